@@ -1,0 +1,81 @@
+using System.Text;
+
+namespace Minebreak.Runtime.Diagnostics;
+
+/// <summary>
+/// Stands in for the process's standard output so the system's own output lines (written with
+/// Console.Out from any thread) reach the terminal and are also kept for state dumps.
+/// </summary>
+public sealed class StandardOutput : TextWriter
+{
+    private readonly TextWriter _inner;
+    private readonly StringBuilder _pending = new();
+    private readonly List<string> _lines = [];
+    private readonly Lock _gate = new();
+
+    private StandardOutput(TextWriter inner) => _inner = inner;
+
+    public override Encoding Encoding => _inner.Encoding;
+
+    /// <summary>Wraps Console.Out once per process; later calls return the same recorder.</summary>
+    public static StandardOutput Install()
+    {
+        lock (InstallGate)
+        {
+            if (Console.Out is StandardOutput existing) return existing;
+            var recorder = new StandardOutput(Console.Out);
+            Console.SetOut(recorder);
+            return recorder;
+        }
+    }
+
+    private static readonly Lock InstallGate = new();
+
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_gate) return _lines.ToArray();
+        }
+    }
+
+    public override void Write(char value)
+    {
+        lock (_gate)
+        {
+            _inner.Write(value);
+            if (value == '\n')
+            {
+                _lines.Add(_pending.ToString().TrimEnd('\r'));
+                _pending.Clear();
+            }
+            else
+            {
+                _pending.Append(value);
+            }
+        }
+    }
+
+    public override void Write(string? value)
+    {
+        if (value is null) return;
+        lock (_gate)
+        {
+            foreach (var c in value) Write(c);
+        }
+    }
+
+    public override void WriteLine(string? value)
+    {
+        lock (_gate)
+        {
+            Write(value);
+            Write('\n');
+        }
+    }
+
+    public override void Flush()
+    {
+        lock (_gate) _inner.Flush();
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Minebreak.Runtime.Input;
+
+/// <summary>
+/// What the player did this frame. The backend (or a script) fills it before each frame; the
+/// "went down" sets are cleared when the frame ends.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _keysDown = [];
+    private readonly HashSet<Key> _keysHeld = [];
+    private readonly HashSet<PointerButton> _buttonsDown = [];
+    private readonly HashSet<PointerButton> _buttonsUp = [];
+    private readonly HashSet<PointerButton> _buttonsHeld = [];
+
+    /// <summary>Pointer position in screen pixels, origin top left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>A direction from a gamepad stick or the arrow keys, each axis in [-1, 1].</summary>
+    public Vector2 Stick { get; set; }
+
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
+
+    public bool GetPointerButtonDown(PointerButton button) => _buttonsDown.Contains(button);
+
+    public bool GetPointerButtonUp(PointerButton button) => _buttonsUp.Contains(button);
+
+    public bool GetPointerButton(PointerButton button) => _buttonsHeld.Contains(button);
+
+    public void PressKey(Key key)
+    {
+        _keysDown.Add(key);
+        _keysHeld.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _keysHeld.Remove(key);
+
+    public void PressPointer(PointerButton button)
+    {
+        _buttonsDown.Add(button);
+        _buttonsHeld.Add(button);
+    }
+
+    public void ReleasePointer(PointerButton button)
+    {
+        if (_buttonsHeld.Remove(button)) _buttonsUp.Add(button);
+    }
+
+    /// <summary>Forgets this frame's edges; held keys and buttons stay held.</summary>
+    public void EndFrame()
+    {
+        _keysDown.Clear();
+        _buttonsDown.Clear();
+        _buttonsUp.Clear();
+    }
+}

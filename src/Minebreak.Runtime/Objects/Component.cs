@@ -1,0 +1,80 @@
+using Minebreak.Runtime.Diagnostics;
+
+namespace Minebreak.Runtime.Objects;
+
+/// <summary>
+/// A part attached to a scene object. The engine calls its hooks: creation once when its object
+/// first becomes active, start once before its first tick, then frame and physics ticks while it is
+/// enabled and its object active, collision-begin hooks after physics steps, destruction once.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _sceneObject;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The engine running this component; set once its object is part of a running scene.</summary>
+    protected Engine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' is not in a running scene");
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            SceneObject.Engine?.EnabledChanged(this);
+        }
+    }
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsDestroyed { get; set; }
+
+    /// <summary>Whether OnEnable has run without a matching OnDisable.</summary>
+    internal bool IsLive { get; set; }
+
+    /// <summary>Enabled, on an active object, created and not destroyed: the component takes part in play.</summary>
+    public bool IsActiveAndEnabled => _enabled && IsCreated && !IsDestroyed && _sceneObject is { ActiveInHierarchy: true };
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Runs the named method of this component after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Engine.Scheduler.Schedule(this, methodName, delaySeconds);
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnCollisionBegin(SceneObject other) { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Edit-time check: may correct the designer's values.</summary>
+    protected internal virtual void OnValidate() { }
+
+    /// <summary>The component enters play (created, enabled, object active).</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>The component leaves play (disabled, object inactive or destroyed).</summary>
+    protected internal virtual void OnDisable() { }
+
+    public override string ToString() => $"{SceneObject.Path}:{GetType().Name}";
+}
+
+/// <summary>The base of the games' own behaviours.</summary>
+public abstract class Behaviour : Component
+{
+    protected Log Log => Engine.Log;
+}

@@ -1,0 +1,55 @@
+using System.Reflection;
+using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Objects;
+
+namespace Minebreak.Runtime.Timing;
+
+/// <summary>
+/// Delayed calls by method name in game time. The name is resolved when the call is scheduled, so a
+/// wrong name is reported at once; a call dies with its component.
+/// </summary>
+public sealed class Scheduler(GameClock clock, Log log)
+{
+    private readonly List<DelayedCall> _calls = [];
+    private long _sequence;
+
+    public int PendingCount => _calls.Count;
+
+    public void Schedule(Component owner, string methodName, float delaySeconds)
+    {
+        var method = FindMethod(owner.GetType(), methodName);
+        if (method is null)
+        {
+            log.Error($"{owner.SceneObject.Path} {owner.GetType().Name}: no method named '{methodName}' to call later");
+            return;
+        }
+        _calls.Add(new DelayedCall(owner, method, clock.GameTime + Math.Max(0, delaySeconds), _sequence++));
+    }
+
+    /// <summary>Runs every call that is due, earliest first; calls scheduled meanwhile wait for their own time.</summary>
+    internal void RunDue(Action<Component, string, Action> dispatch)
+    {
+        _calls.RemoveAll(c => c.Owner.IsDestroyed);
+        var due = _calls.Where(c => c.DueTime <= clock.GameTime).OrderBy(c => c.DueTime).ThenBy(c => c.Sequence).ToList();
+        foreach (var call in due)
+        {
+            _calls.Remove(call);
+            if (call.Owner.IsDestroyed) continue;
+            dispatch(call.Owner, call.Method.Name, () => call.Method.Invoke(call.Owner, null));
+        }
+    }
+
+    internal void Forget(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method is not null) return method;
+        }
+        return null;
+    }
+
+    private sealed record DelayedCall(Component Owner, MethodInfo Method, double DueTime, long Sequence);
+}
