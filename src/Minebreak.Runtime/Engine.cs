@@ -29,6 +29,9 @@ public sealed class EngineOptions
 
     /// <summary>The language of scene texts: "zh" or "en".</summary>
     public string Language { get; init; } = "zh";
+
+    /// <summary>App settings by name (from the settings file and the command line).</summary>
+    public IReadOnlyDictionary<string, string>? Settings { get; init; }
 }
 
 /// <summary>
@@ -55,6 +58,7 @@ public sealed class Engine
         Random = new RandomSource(options.Seed);
         Assets = options.Assets ?? new AssetCatalog();
         Language = options.Language;
+        Settings = options.Settings ?? new Dictionary<string, string>();
         Scheduler = new Scheduler(Time, Log);
         Scenes = new SceneManager(options.Scenes ?? new SceneList(), Log);
         Browser = new BrowserLauncher(Log);
@@ -69,6 +73,8 @@ public sealed class Engine
     public AssetCatalog Assets { get; }
 
     public string Language { get; }
+
+    public IReadOnlyDictionary<string, string> Settings { get; }
 
     public GameClock Time { get; } = new();
 
