@@ -26,7 +26,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            SceneObject.Engine?.EnabledChanged(this);
+            _sceneObject?.Engine?.EnabledChanged(this);
         }
     }
 
