@@ -1,0 +1,2 @@
+// Benchmarks register here as they are written.
+Console.WriteLine("no benchmarks yet");
