@@ -1,0 +1,119 @@
+using Minebreak.Games.Breakout.Play;
+using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Platform;
+
+namespace Minebreak.Games.Tests.Breakout;
+
+public sealed class SceneMotionTests
+{
+    [Theory]
+    [InlineData(720, 1600, 5.55f)]
+    [InlineData(1080, 2160, 5f)]
+    [InlineData(1080, 1920, 5f)]
+    [InlineData(1920, 1080, 5f)]
+    [InlineData(500, 1000, 5f)]
+    [InlineData(400, 1000, 5.6f)]
+    public void Camera_size_fits_the_screen_shape(int width, int height, float expected)
+    {
+        var camera = new Camera { OrthographicSize = 9f };
+        var engine = Fixture.Start("1", roots => roots.Add(Fixture.Object("Main Camera", camera, new CameraSize())), beforeStart: e => e.Screen.Resize(width, height));
+        engine.Frame(0);
+
+        Assert.Equal(expected, camera.OrthographicSize, 5);
+        Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void Camera_size_without_a_camera_is_a_logged_fault()
+    {
+        var engine = Fixture.Start("1", roots => roots.Add(Fixture.Object("Fit", new CameraSize())));
+        engine.Frame(0);
+
+        Assert.Contains(engine.Faults(), f => f.Contains("CameraSize.start hook", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Obstacle_speeds_cover_minus_50_to_49_and_never_50()
+    {
+        var seen = new HashSet<int>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            var obstacles = Enumerable.Range(0, 100).Select(_ => new RotateTheObstacles { rotationSpeed = 1000 }).ToArray();
+            Fixture.Start("3", roots => roots.AddRange(obstacles.Select((o, i) => Fixture.Object($"Obstacle {i}", o))), seed);
+            seen.UnionWith(obstacles.Select(o => o.rotationSpeed));
+        }
+
+        Assert.Equal(Enumerable.Range(-50, 100), seen.Order());
+    }
+
+    [Fact]
+    public void Counter_spinning_pair_turns_at_one_rate_in_opposite_senses_and_holds_while_paused()
+    {
+        var spinner = new RotateTheObstacles();
+        var reverse = new RotateTheObstaclesReverse();
+        var engine = Fixture.Start("5", roots =>
+        {
+            var partner = Fixture.Object("Obstacle", spinner);
+            reverse.obstacle = partner;
+            roots.Add(partner);
+            roots.Add(Fixture.Object("Obstacle reverse", reverse));
+        }, seed: SeedDrawing(first: 37));
+
+        engine.Frames(16, 0.0625);
+        var turned = spinner.Transform.LocalRotation;
+        Assert.Equal(37f, turned, 3);
+        Assert.Equal(-turned, reverse.Transform.LocalRotation, 3);
+
+        engine.Time.TimeScale = 0f;
+        engine.Frames(30);
+        Assert.Equal(turned, spinner.Transform.LocalRotation);
+        Assert.Equal(-turned, reverse.Transform.LocalRotation);
+
+        engine.Time.TimeScale = 1f;
+        engine.Frames(8, 0.0625);
+        Assert.Equal(37f * 1.5f, spinner.Transform.LocalRotation, 3);
+    }
+
+    [Fact]
+    public void An_obstacle_that_draws_zero_stands_still_and_so_does_its_partner()
+    {
+        var spinner = new RotateTheObstacles();
+        var reverse = new RotateTheObstaclesReverse();
+        var engine = Fixture.Start("5", roots =>
+        {
+            var partner = Fixture.Object("Obstacle", spinner);
+            reverse.obstacle = partner;
+            roots.Add(partner);
+            roots.Add(Fixture.Object("Obstacle reverse", reverse));
+        }, seed: SeedDrawing(first: 0));
+
+        engine.Frames(60);
+
+        Assert.Equal(0, spinner.rotationSpeed);
+        Assert.Equal(0f, spinner.Transform.LocalRotation);
+        Assert.Equal(0f, reverse.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Counter_spin_without_a_partner_spin_faults_and_stays_still()
+    {
+        var reverse = new RotateTheObstaclesReverse();
+        var engine = Fixture.Start("5", roots =>
+        {
+            var partner = Fixture.Object("Plain");
+            reverse.obstacle = partner;
+            roots.Add(partner);
+            roots.Add(Fixture.Object("Obstacle reverse", reverse));
+        });
+
+        engine.Frames(30);
+
+        Assert.Contains(engine.Faults(), f => f.Contains("RotateTheObstaclesReverse.start hook", StringComparison.Ordinal));
+        Assert.Equal(0f, reverse.Transform.LocalRotation);
+    }
+
+    /// <summary>A seed whose first drawn obstacle speed is <paramref name="first"/>.</summary>
+    private static int SeedDrawing(int first) =>
+        Enumerable.Range(0, 100_000).First(seed => new RandomSource(seed).Range(-50, 50) == first);
+}
