@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Minebreak.Runtime.Objects;
+
+namespace Minebreak.Runtime.Scenes.Files;
+
+/// <summary>
+/// A member that scene data may set: a public instance field (the behaviours' designer-set fields),
+/// a public settable property (the runtime's components), or a public get-only list property, whose
+/// items the scene data replaces.
+/// </summary>
+internal sealed class DesignerField
+{
+    private static readonly ConcurrentDictionary<Type, IReadOnlyList<DesignerField>> Cache = new();
+
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    private DesignerField(FieldInfo field)
+    {
+        _field = field;
+        Name = field.Name;
+        Type = field.FieldType;
+    }
+
+    private DesignerField(PropertyInfo property)
+    {
+        _property = property;
+        Name = property.Name;
+        Type = property.PropertyType;
+    }
+
+    public string Name { get; }
+
+    public Type Type { get; }
+
+    /// <summary>The members of <paramref name="type"/> scene data may set, in declaration order; the component base's own are left out.</summary>
+    public static IReadOnlyList<DesignerField> Of(Type type) => Cache.GetOrAdd(type, Discover);
+
+    public static DesignerField? Find(Type type, string name) => Of(type).FirstOrDefault(f => f.Name == name);
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
+
+    public void Set(object target, object? value)
+    {
+        try
+        {
+            if (_field is not null) _field.SetValue(target, value);
+            else if (_property!.SetMethod is { IsPublic: true }) _property.SetValue(target, value);
+            else ReplaceItems((IList)_property.GetValue(target)!, (IEnumerable)value!);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is { } refusal)
+        {
+            throw new SceneValueException($"the value was refused: {refusal.Message}");
+        }
+    }
+
+    private static void ReplaceItems(IList list, IEnumerable items)
+    {
+        list.Clear();
+        foreach (var item in items) list.Add(item);
+    }
+
+    private static IReadOnlyList<DesignerField> Discover(Type type)
+    {
+        var found = new List<DesignerField>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance).OrderBy(m => m.MetadataToken))
+        {
+            if (IsBase(member.DeclaringType) || !names.Add(member.Name)) continue;
+            var field = member switch
+            {
+                FieldInfo { IsInitOnly: false, IsLiteral: false } f => new DesignerField(f),
+                PropertyInfo p when IsSettable(p) => new DesignerField(p),
+                _ => null,
+            };
+            if (field is null) names.Remove(member.Name);
+            else found.Add(field);
+        }
+        return found;
+    }
+
+    private static bool IsSettable(PropertyInfo property)
+    {
+        if (property.GetIndexParameters().Length > 0 || property.GetMethod is not { IsPublic: true }) return false;
+        if (property.SetMethod is { IsPublic: true }) return true;
+        return property.SetMethod is null && typeof(IList).IsAssignableFrom(property.PropertyType) && !property.PropertyType.IsArray;
+    }
+
+    private static bool IsBase(Type? declaring) => declaring == typeof(Component) || declaring == typeof(Behaviour) || declaring == typeof(object);
+}

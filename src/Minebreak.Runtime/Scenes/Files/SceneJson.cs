@@ -1,0 +1,30 @@
+using System.Text.Json;
+
+namespace Minebreak.Runtime.Scenes.Files;
+
+/// <summary>Reads the JSON of scene files and the scene list; comments and trailing commas are allowed.</summary>
+internal static class SceneJson
+{
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <param name="what">What the file is, for messages: "scene file", "scene list".</param>
+    public static JsonDocument Parse(string file, string what)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllBytes(file), Options);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new SceneLoadException(SceneFaults.Message(file, null, null, $"the {what} does not exist"), e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException(SceneFaults.Message(file, null, null, $"the {what} cannot be read: {e.Message}"), e);
+        }
+        catch (JsonException e)
+        {
+            throw new SceneLoadException(SceneFaults.Message(file, null, null, $"invalid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}"), e);
+        }
+    }
+}
