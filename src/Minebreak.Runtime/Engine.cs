@@ -62,6 +62,7 @@ public sealed class Engine
         Scheduler = new Scheduler(Time, Log);
         Scenes = new SceneManager(options.Scenes ?? new SceneList(), Log);
         Browser = new BrowserLauncher(Log);
+        Ui = new UiSystem(this);
     }
 
     public Log Log { get; }
@@ -90,7 +91,7 @@ public sealed class Engine
 
     public PhysicsWorld Physics { get; } = new();
 
-    public UiSystem Ui { get; } = new();
+    public UiSystem Ui { get; }
 
     public BrowserLauncher Browser { get; }
 
@@ -151,7 +152,7 @@ public sealed class Engine
         Time.BeginFrame(realDelta);
         RunPendingStarts();
         StepPhysics();
-        Ui.ProcessPointer(Input);
+        Ui.ProcessInput(Input);
         RunPendingStarts();
         ForEachLive(static c => c.OnFrame(), "frame tick");
         Scheduler.RunDue(Dispatch);

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Tests.Core;
+using Minebreak.Runtime.UI;
+
+namespace Minebreak.Runtime.Tests.UI;
+
+public class ButtonTests
+{
+    // At the default 540x960 screen the canvas scale is 1: a centred 200x80 button spans x 170..370, y 440..520.
+    private static readonly Vector2 OnButton = new(270, 480);
+    private static readonly Vector2 OffButton = new(270, 100);
+
+    private static (Engine Engine, List<string> Clicks) OneButton(Action<SceneObject>? adjust = null)
+    {
+        var clicks = new List<string>();
+        var play = TestScenes.Object("Play").Centered(Vector2.Zero, new Vector2(200, 80)).WithButton(clicks);
+        adjust?.Invoke(play);
+        return (UiScenes.Run(UiScenes.Canvas("Canvas", 0, play)), clicks);
+    }
+
+    [Fact]
+    public void Press_and_release_over_a_button_clicks_it_runs_scene_then_code_listeners_and_selects_it()
+    {
+        var journal = new List<string>();
+        var (engine, clicks) = OneButton(play =>
+        {
+            var recorder = play.AddComponent(new Recorder { Journal = journal });
+            play.GetComponent<Button>()!.OnClick.Add(new MethodBinding(recorder, nameof(Recorder.Ping)));
+            play.GetComponent<Button>()!.AddListener(() => journal.Add("code"));
+        });
+        var button = engine.Get<Button>("Play");
+
+        engine.PointerDown(OnButton);
+        Assert.True(button.Pressed);
+        Assert.Equal(button.PressedColor, engine.Ui.BuildDrawList().Single().Color);
+        Assert.Empty(clicks);
+
+        engine.PointerUp();
+        Assert.False(button.Pressed);
+        Assert.Equal(["Play"], clicks);
+        Assert.Equal(["Play:ping", "code"], journal.Where(j => j is "Play:ping" or "code"));
+        Assert.Same(engine.Find("Play"), engine.Ui.Selected);
+
+        // A press that lands on no button clears the selection.
+        engine.Tap(OffButton);
+        Assert.Null(engine.Ui.Selected);
+    }
+
+    [Fact]
+    public void Release_away_from_the_pressed_button_does_not_click_and_drops_the_pressed_look()
+    {
+        var (engine, clicks) = OneButton();
+        var button = engine.Get<Button>("Play");
+
+        engine.PointerDown(OnButton);
+        engine.PointerMove(OffButton);
+        Assert.False(button.Pressed);
+        engine.PointerUp();
+
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void Non_interactable_button_is_not_pressed_nor_clicked_and_cannot_be_planned()
+    {
+        var (engine, clicks) = OneButton(play => play.GetComponent<Button>()!.Interactable = false);
+
+        engine.Tap(OnButton);
+
+        Assert.Empty(clicks);
+        Assert.Null(engine.Ui.Selected);
+        Assert.Equal(engine.Get<Button>("Play").DisabledColor, engine.Ui.BuildDrawList().Single().Color);
+        Assert.Contains("not interactable", engine.Ui.PlanClick(engine.Get<Button>("Play")).Problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("covering panel drawn later", true, 0, false)]
+    [InlineData("panel that lets the pointer through", false, 0, true)]
+    [InlineData("panel on a canvas sorted below", true, -1, true)]
+    public void Panel_over_a_button_blocks_it_only_when_it_is_a_raycast_target_drawn_on_top(string _, bool raycast, int panelSortOrder, bool reaches)
+    {
+        var clicks = new List<string>();
+        var engine = UiScenes.Run(
+            UiScenes.Canvas("Canvas", 0, TestScenes.Object("Play").Centered(Vector2.Zero, new Vector2(200, 80)).WithButton(clicks)),
+            UiScenes.Canvas("Cover", panelSortOrder, TestScenes.Object("Panel").Rect(Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).WithImage(raycast)));
+        var plan = engine.Ui.PlanClick(engine.Get<Button>("Play"));
+
+        engine.Tap(OnButton);
+
+        Assert.Equal(reaches, clicks.Count == 1);
+        Assert.Equal(reaches, plan.Problem is null);
+        if (!reaches) Assert.Contains("covered by 'Cover/Panel'", plan.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Press_on_a_child_image_reaches_the_button_above_it_and_a_scripted_click_uses_the_centre()
+    {
+        var clicks = new List<string>();
+        var level = TestScenes.Object("3", TestScenes.Object("Lock").Centered(Vector2.Zero, new Vector2(40, 40)).WithImage())
+            .Rect(new Vector2(0, 1), new Vector2(0, 1), new Vector2(100, -100), new Vector2(120, 120)).WithButton(clicks);
+        var engine = UiScenes.Run(UiScenes.Canvas("Canvas", 0, level));
+        var button = engine.Get<Button>("3");
+
+        var plan = engine.Ui.PlanClick(button);
+        Assert.Null(plan.Problem);
+        Assert.Equal(new Vector2(100, 100), plan.Point);
+        Assert.Same(button, engine.Ui.HandlerAt(plan.Point));
+        engine.Tap(plan.Point);
+
+        Assert.Equal(["3"], clicks);
+        Assert.Equal("3", engine.Ui.Selected?.Name);
+    }
+
+    [Fact]
+    public void Faulting_listener_is_logged_the_other_listeners_run_and_play_goes_on()
+    {
+        var journal = new List<string>();
+        var (engine, clicks) = OneButton(play =>
+        {
+            var recorder = play.AddComponent(new Recorder { Journal = journal });
+            play.GetComponent<Button>()!.OnClick.Add(new MethodBinding(recorder, nameof(Recorder.Explode)));
+            play.GetComponent<Button>()!.AddListener(() => throw new InvalidOperationException("listener broke"));
+        });
+
+        engine.Tap(OnButton);
+        engine.Frames(2);
+
+        var errors = engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("Play Recorder.Explode: InvalidOperationException: boom", errors[0], StringComparison.Ordinal);
+        Assert.Contains("Play Button.click listener: InvalidOperationException: listener broke", errors[1], StringComparison.Ordinal);
+        Assert.Equal(["Play"], clicks);
+        Assert.Equal("Play:frame", journal[^1]);
+    }
+}
