@@ -1,0 +1,117 @@
+using System.Text.RegularExpressions;
+using Minebreak.Games.Sensor;
+
+namespace Minebreak.Games.Tests.Sensor;
+
+/// <summary>The manager through the real loading path, against the fake native library.</summary>
+[Collection(SensorManagerCollection.Name)]
+public sealed class NativeSensorTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    public void Dispose() => Environment.SetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable, null);
+
+    [Theory]
+    [InlineData("no-device", 200)]
+    [InlineData("open-fails", 403)]
+    [InlineData("flow-control-fails", 704)]
+    public void Scripted_port_failures_give_their_codes(string scenario, int code)
+    {
+        FakeD2xxLibrary.Use(scenario);
+
+        var manager = NewManager(TextWriter.Null);
+        manager.Close();
+
+        Assert.Equal(code, manager.PortStatus);
+        Assert.Equal(code, manager.GetSensor().Pitch);
+    }
+
+    [Theory]
+    [InlineData("/nonexistent/libftd2xx.so")]
+    [InlineData("libc.so.6")]
+    public void A_missing_library_or_entry_point_gives_117(string library)
+    {
+        FakeD2xxLibrary.Use(library, "stream");
+
+        var manager = NewManager(TextWriter.Null);
+        manager.Close();
+
+        Assert.Equal(117, manager.PortStatus);
+    }
+
+    [Fact]
+    public void A_streaming_sensor_is_decoded_and_closes_cleanly()
+    {
+        FakeD2xxLibrary.Use("stream");
+        var output = new StringWriter();
+
+        var manager = NewManager(output);
+        var sensor = manager.GetSensor();
+        var decoded = SpinWait.SpinUntil(() => Volatile.Read(ref sensor.Az) == 1.0 && Volatile.Read(ref sensor.Mx) == 300.0, Patience);
+        manager.Close();
+
+        Assert.True(decoded, "no motion packet was decoded");
+        Assert.True(manager.GetSensorState());
+        Assert.Equal(-120.0, sensor.My);
+        Assert.DoesNotContain("raw:", output.ToString(), StringComparison.Ordinal);
+
+        // The device was closed: a new manager opens it again.
+        var next = NewManager(TextWriter.Null);
+        next.Close();
+        Assert.Equal(0, next.PortStatus);
+    }
+
+    [Fact]
+    public void Finger_packets_reach_the_finger_fields()
+    {
+        FakeD2xxLibrary.Use("finger");
+
+        var manager = NewManager(TextWriter.Null);
+        var sensor = manager.GetSensor();
+        var decoded = SpinWait.SpinUntil(() => Volatile.Read(ref sensor.wrist) != 0 && Volatile.Read(ref sensor.Az) == 1.0, Patience);
+        manager.Close();
+
+        Assert.True(decoded, "no finger packet was decoded next to a motion packet");
+    }
+
+    [Theory]
+    [InlineData("framing-error", 26)]
+    [InlineData("short-read", 10)]
+    public void A_damaged_first_packet_is_reported_and_reading_goes_on(string scenario, int delivered)
+    {
+        FakeD2xxLibrary.Use(scenario);
+        var output = new SynchronizedLines();
+
+        var manager = NewManager(output);
+        var sensor = manager.GetSensor();
+        var recovered = SpinWait.SpinUntil(() => Volatile.Read(ref sensor.Az) == 1.0, Patience);
+        manager.Close();
+
+        Assert.True(recovered, "reading did not go on after the damaged packet");
+        Assert.Matches(new Regex($"^raw: \\d+ ,mread:{delivered} ,offset:0$"), output.Lines[0]);
+        Assert.Equal("5", output.Lines[1]);
+    }
+
+    [Fact]
+    public void A_failed_start_command_ends_the_reader()
+    {
+        FakeD2xxLibrary.Use("start-fails");
+
+        var manager = NewManager(TextWriter.Null);
+        var sensor = manager.GetSensor();
+        var ended = SpinWait.SpinUntil(() => Volatile.Read(ref sensor.Pitch) == FtStatus.IoError, Patience);
+        manager.Close();
+
+        Assert.True(ended);
+        Assert.False(manager.GetSensorState());
+    }
+
+    private static SensorManager NewManager(TextWriter output) =>
+        new(new D2xxDevice(NativeD2xxFunctions.Load()), output);
+
+    /// <summary>Collects lines written from the reader thread.</summary>
+    private sealed class SynchronizedLines : StringWriter
+    {
+        public string[] Lines => ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+    }
+}
