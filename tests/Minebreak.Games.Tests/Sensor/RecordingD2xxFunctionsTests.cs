@@ -1,0 +1,25 @@
+using Minebreak.Games.Sensor;
+
+namespace Minebreak.Games.Tests.Sensor;
+
+public class RecordingD2xxFunctionsTests
+{
+    [Fact]
+    public void Records_only_the_bytes_each_successful_read_delivered()
+    {
+        var fake = new ScriptedD2xx()
+            .Packet([0x31, 0xAB, 0x31])
+            .Packet([0x33, 0x01], status: FtStatus.IoError)
+            .Packet([]);
+        var record = new StringWriter();
+        var recording = new RecordingD2xxFunctions(fake, record);
+
+        for (var i = 0; i < 3; i++)
+        {
+            recording.Read(ScriptedD2xx.Handle, new byte[26], out _);
+        }
+
+        var line = Assert.Single(record.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^\d+\.\d{3} 31AB31$", line);
+    }
+}
