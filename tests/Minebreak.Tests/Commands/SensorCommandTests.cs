@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Minebreak.Commands;
+
+namespace Minebreak.Tests.Commands;
+
+/// <summary>The sensor command over the fake D2XX library; these tests set the process's environment.</summary>
+[Collection(Name)]
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SensorCommandTests : IDisposable
+{
+    private const string Name = "Sensor command";
+    private const string LibraryVariable = "MINEBREAK_D2XX_LIBRARY";
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    private readonly string _record = Path.Combine(Path.GetTempPath(), "minebreak-sensor-" + Guid.NewGuid().ToString("N") + ".txt");
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(LibraryVariable, null);
+        File.Delete(_record);
+    }
+
+    [Fact]
+    public async Task Shows_live_values_records_packets_and_stops_on_request()
+    {
+        Environment.SetEnvironmentVariable(LibraryVariable, FakeLibrary());
+        var screen = new WatchedWriter("polling");
+        using var stop = new CancellationTokenSource();
+
+        var command = Task.Run(() => SensorCommand.Run(_record, screen, redraw: false, stop.Token));
+        var polled = screen.Seen.Wait(Patience);
+        stop.Cancel();
+
+        Assert.True(polled, "the table never showed a polling reader");
+        Assert.Equal(0, await command.WaitAsync(Patience));
+        Assert.Contains("status code     0", screen.Text, StringComparison.Ordinal);
+        Assert.Matches(@"^\d+\.\d{3} 31[0-9A-F]{48}31$", File.ReadLines(_record).First());
+    }
+
+    [Fact]
+    public void A_missing_library_is_explained_and_ends_the_command()
+    {
+        Environment.SetEnvironmentVariable(LibraryVariable, "/nonexistent/libftd2xx.so");
+        var screen = new StringWriter();
+
+        var code = SensorCommand.Run(null, screen, redraw: false, CancellationToken.None);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("status code 117", screen.ToString(), StringComparison.Ordinal);
+        Assert.Contains(LibraryVariable, screen.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--record")]
+    [InlineData("--bogus", "x")]
+    [InlineData("extra")]
+    public void Wrong_arguments_give_exit_code_2(params string[] args) => Assert.Equal(2, SensorCommand.Run(args));
+
+    private static string FakeLibrary()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir!.FullName, "Minebreak.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        var folder = Path.Combine(dir.FullName, "tools", "fake-d2xx");
+        using var make = Process.Start("make", ["-s", "-C", folder]);
+        Assert.True(make.WaitForExit(TimeSpan.FromMinutes(2)) && make.ExitCode == 0, "building the fake D2XX library failed");
+        return Path.Combine(folder, "build", "libftd2xx.so");
+    }
+
+    /// <summary>Keeps what the command draws, and signals once a text appears.</summary>
+    private sealed class WatchedWriter(string awaited) : StringWriter
+    {
+        private readonly Lock _gate = new();
+
+        public ManualResetEventSlim Seen { get; } = new(false);
+
+        public string Text
+        {
+            get
+            {
+                lock (_gate)
+                {
+                    return ToString();
+                }
+            }
+        }
+
+        public override void Write(string? value)
+        {
+            lock (_gate)
+            {
+                base.Write(value);
+            }
+
+            if (value is not null && value.Contains(awaited, StringComparison.Ordinal))
+            {
+                Seen.Set();
+            }
+        }
+    }
+}
