@@ -5,7 +5,7 @@ using Minebreak.Games.Sensor;
 namespace Minebreak.Games.Tests.Sensor;
 
 /// <summary>
-/// The fake D2XX library from tools/fake-d2xx, built with make when missing, and the
+/// The fake D2XX library from tools/fake-d2xx, brought up to date with make, and the
 /// environment that points the real loader at it and picks its scenario.
 /// </summary>
 internal static class FakeD2xxLibrary
@@ -28,21 +28,16 @@ internal static class FakeD2xxLibrary
     private static string Build()
     {
         var folder = System.IO.Path.Combine(RepositoryRoot(), "tools", "fake-d2xx");
-        var library = System.IO.Path.Combine(folder, "build", "libftd2xx.so");
-        if (!File.Exists(library))
+        using var make = Process.Start(new ProcessStartInfo("make", ["-s", "-C", folder])
         {
-            using var make = Process.Start(new ProcessStartInfo("make", ["-C", folder])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            })!;
-            var errors = make.StandardError.ReadToEndAsync();
-            make.StandardOutput.ReadToEnd();
-            Assert.True(make.WaitForExit(TimeSpan.FromMinutes(2)), "make did not finish");
-            Assert.True(make.ExitCode == 0, "building the fake D2XX library failed: " + errors.Result);
-        }
-
-        return library;
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var errors = make.StandardError.ReadToEndAsync();
+        make.StandardOutput.ReadToEnd();
+        Assert.True(make.WaitForExit(TimeSpan.FromMinutes(2)), "make did not finish");
+        Assert.True(make.ExitCode == 0, "building the fake D2XX library failed: " + errors.Result);
+        return System.IO.Path.Combine(folder, "build", "libftd2xx.so");
     }
 
     private static string RepositoryRoot()
