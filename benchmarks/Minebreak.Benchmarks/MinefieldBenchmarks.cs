@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Minebreak.Games.Minefield;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Input;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Physics;
+using Minebreak.Runtime.Scenes;
+
+namespace Minebreak.Benchmarks;
+
+/// <summary>
+/// Times minefield moves as the frame loop runs them: a press that floods a whole empty
+/// 1,000 x 1,000 field (redraw and win test included), and single moves on the default 16 x 16.
+/// </summary>
+public static class MinefieldBenchmarks
+{
+    private const double FrameSeconds = 1.0 / 60;
+
+    public static void Run()
+    {
+        Console.WriteLine("minefield");
+        FullFloodOnLargeField();
+        MovesOnDefaultField();
+    }
+
+    private static void FullFloodOnLargeField()
+    {
+        var (engine, game) = StartField(1000, 1000, 0);
+        var generation = new List<double>();
+        var flood = new List<double>();
+        for (var round = 0; round < 6; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            game.NewGame();
+            generation.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            Press(engine, game, 500, 500, PointerButton.Primary);
+            flood.Add(watch.Elapsed.TotalMilliseconds);
+            if (!game.IsOver) throw new InvalidOperationException("the flood did not open the whole field");
+        }
+        // The first round warms the code up and is left out.
+        Report("new game, 1000 x 1000", generation.Skip(1), "ms", goal: null);
+        Report("flood reveal of a whole empty 1000 x 1000 field (redraw and win test included)", flood.Skip(1), "ms", goal: 150);
+    }
+
+    private static void MovesOnDefaultField()
+    {
+        var (engine, game) = StartField(16, 16, 40);
+        var flags = new List<double>();
+        var openings = new List<double>();
+        for (var round = 0; round < 2000; round++)
+        {
+            if (round % 20 == 0) game.NewGame();
+            var watch = Stopwatch.StartNew();
+            Press(engine, game, round % 16, 3, PointerButton.Secondary);
+            flags.Add(watch.Elapsed.TotalMilliseconds);
+            var (x, y) = ClosedNumberCell(game);
+            if (x < 0) continue;
+            watch.Restart();
+            Press(engine, game, x, y, PointerButton.Primary);
+            openings.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        Report("flag move, 16 x 16 (one frame)", flags.Skip(100), "ms", goal: 0.1);
+        Report("opening move, 16 x 16 (one frame, win test included)", openings.Skip(100), "ms", goal: 0.1);
+    }
+
+    private static (int X, int Y) ClosedNumberCell(Game game)
+    {
+        foreach (var cell in game.State)
+        {
+            if (cell is { type: Cell.Type.Number, revealed: false, flagged: false }) return (cell.position.X, cell.position.Y);
+        }
+        return (-1, -1);
+    }
+
+    private static void Press(Engine engine, Game game, int x, int y, PointerButton button)
+    {
+        var map = game.SceneObject.GetComponentInChildren<Board>()!.tilemap!;
+        var centre = map.CellToWorld(new Vector3Int(x, y)) + new Vector3(0.5f, 0.5f, 0f);
+        engine.Input.PointerPosition = engine.MainCamera!.WorldToScreen(centre);
+        engine.Input.PressPointer(button);
+        engine.Frame(FrameSeconds);
+        engine.Input.ReleasePointer(button);
+    }
+
+    private static void Report(string what, IEnumerable<double> samples, string unit, double? goal)
+    {
+        var sorted = samples.Order().ToArray();
+        var median = sorted[sorted.Length / 2];
+        var verdict = goal is { } g ? (median < g ? $"  goal < {g.ToString(CultureInfo.InvariantCulture)} {unit}: met" : $"  goal < {g.ToString(CultureInfo.InvariantCulture)} {unit}: MISSED") : "";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}: median {median:0.000} {unit}, best {sorted[0]:0.000}, worst {sorted[^1]:0.000} over {sorted.Length}{verdict}"));
+    }
+
+    private static (Engine, Game) StartField(int width, int height, int mineCount)
+    {
+        var scenes = new SceneList();
+        scenes.Add("Minefield", new CodeSceneSource(() => new SceneContent(BuildScene(width, height, mineCount), new PhysicsSettings())));
+        var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 7 });
+        engine.Start("Minefield");
+        engine.Frame(FrameSeconds);
+        return (engine, engine.AllObjects.Select(o => o.GetComponent<Game>()).OfType<Game>().Single());
+    }
+
+    private static List<SceneObject> BuildScene(int width, int height, int mineCount)
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.AddComponent(new Camera { OrthographicSize = height * 0.6f });
+        var gameObject = new SceneObject("Game");
+        var game = gameObject.AddComponent<Game>();
+        (game.width, game.height, game.mineCount) = (width, height, mineCount);
+        var boardObject = new SceneObject("Board");
+        boardObject.Transform.SetParent(gameObject.Transform);
+        boardObject.AddComponent<Tilemap>();
+        var board = boardObject.AddComponent<Board>();
+        Tile Named(string name) => new(name, new Sprite(name, name + ".png", 32, 32));
+        (board.tileUnknown, board.tileFlag, board.tileEmpty, board.tileMine, board.tileExploded) =
+            (Named("tile_closed"), Named("tile_flag"), Named("tile_empty"), Named("tile_mine"), Named("tile_exploded"));
+        (board.tileNum1, board.tileNum2, board.tileNum3, board.tileNum4) = (Named("tile_1"), Named("tile_2"), Named("tile_3"), Named("tile_4"));
+        (board.tileNum5, board.tileNum6, board.tileNum7, board.tileNum8) = (Named("tile_5"), Named("tile_6"), Named("tile_7"), Named("tile_8"));
+        return [camera, gameObject];
+    }
+}
