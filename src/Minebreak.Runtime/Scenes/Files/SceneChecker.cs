@@ -1,0 +1,92 @@
+using Minebreak.Runtime.Objects;
+
+namespace Minebreak.Runtime.Scenes.Files;
+
+/// <summary>
+/// check-scenes: builds every scene of the list without running it, runs each component's
+/// edit-time check (OnValidate), and writes one line per scene: what the checks changed, every
+/// error, or "ok". The exit code is 1 when any scene has an error, else 0.
+/// </summary>
+public static class SceneChecker
+{
+    /// <summary>Makes the list from the scenes folder and the extra folders, then checks it; a faulty list is an error too.</summary>
+    public static int Run(SceneLibrary library, string scenesFolder, IEnumerable<string> sceneDirs, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        ArgumentNullException.ThrowIfNull(output);
+        SceneList list;
+        try
+        {
+            list = library.CreateList(scenesFolder, sceneDirs);
+        }
+        catch (SceneLoadException e)
+        {
+            output.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        return Run(list, output);
+    }
+
+    public static int Run(SceneList scenes, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        ArgumentNullException.ThrowIfNull(output);
+        var failed = 0;
+        var changed = 0;
+        for (var index = 0; index < scenes.Count; index++)
+        {
+            var name = scenes.NameAt(index);
+            var source = scenes.SourceAt(index);
+            SceneContent content;
+            try
+            {
+                content = source.Build();
+            }
+            catch (SceneLoadException e)
+            {
+                output.WriteLine($"error: {name}: {e.Message}");
+                failed++;
+                continue;
+            }
+            var where = source is SceneFileSource file ? file.File : name;
+            var (changes, faults) = Validate(content, where);
+            foreach (var change in changes) output.WriteLine($"changed: {name}: {change}");
+            foreach (var fault in faults) output.WriteLine($"error: {name}: {fault}");
+            if (changes.Count == 0 && faults.Count == 0) output.WriteLine($"ok: {name}");
+            changed += changes.Count;
+            if (faults.Count > 0) failed++;
+        }
+        output.WriteLine($"{scenes.Count} scenes checked: {failed} with errors, {changed} {(changed == 1 ? "value" : "values")} changed by edit-time checks");
+        return failed > 0 ? 1 : 0;
+    }
+
+    private static (List<string> Changes, List<string> Faults) Validate(SceneContent content, string where)
+    {
+        var changes = new List<string>();
+        var faults = new List<string>();
+        foreach (var item in content.Roots.SelectMany(r => r.SelfAndDescendants()))
+        {
+            foreach (var component in item.Components)
+            {
+                var typeName = component.GetType().Name;
+                var fields = DesignerField.Of(component.GetType());
+                var before = fields.Select(f => ValueText.Read(f, component)).ToArray();
+                try
+                {
+                    component.OnValidate();
+                }
+                catch (Exception e)
+                {
+                    faults.Add(SceneFaults.Message(where, item.Path, null, $"the edit-time check of {typeName} failed: {e.GetType().Name}: {e.Message}"));
+                    continue;
+                }
+                for (var i = 0; i < fields.Count; i++)
+                {
+                    var after = ValueText.Read(fields[i], component);
+                    if (after != before[i]) changes.Add(SceneFaults.Message(where, item.Path, $"{typeName}.{fields[i].Name}", $"{before[i]} -> {after}"));
+                }
+            }
+        }
+        return (changes, faults);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Minebreak.Games.Breakout.Play;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Audio;
+using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Scenes;
+using Minebreak.Runtime.Scenes.Files;
+
+namespace Minebreak.Games.Tests.SceneFiles;
+
+/// <summary>The example of docs/scene-format.md, loaded with the real assets and the games' behaviours.</summary>
+public sealed class DocumentedSceneTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "minebreak-doc-" + Guid.NewGuid().ToString("N"));
+    private readonly Log _log = new();
+    private readonly SceneLibrary _library;
+
+    public DocumentedSceneTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _library = new SceneLibrary(AssetCatalog.FromFolder(Repository("assets")), _log, [typeof(RotateTheObstacles).Assembly]);
+    }
+
+    [Fact]
+    public void The_example_loads_as_documented()
+    {
+        var content = _library.Source(WriteExample(Example())).Build();
+
+        Assert.Equal((Vector2.Zero, 0.02f), (content.Physics.Gravity, content.Physics.FixedStep));
+        Assert.Equal(["Main Camera", "Arena", "PopSound"], content.Roots.Select(r => r.Name));
+        var obstacle = content.Roots[1].Transform.FindChild("Obstacle")!.SceneObject;
+        var counter = content.Roots[1].Transform.FindChild("Counter")!.SceneObject;
+        var sprite = obstacle.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(("obstacle", new Color(1f, 0.5f, 0f, 1f), 2), (sprite.Sprite!.Name, sprite.Color, sprite.Order));
+        Assert.Equal((new Vector3(1.5f, 0f, 0f), 45f), (obstacle.Transform.LocalPosition, obstacle.Transform.LocalRotation));
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1f), counter.Transform.LocalScale);
+        Assert.Same(obstacle, counter.GetComponent<RotateTheObstaclesReverse>()!.obstacle);
+        var pop = content.Roots[2].GetComponent<AudioSource>()!;
+        Assert.Equal(("pop", 0.8f), (pop.Clip!.Name, pop.Volume));
+        Assert.Equal(5.5f, content.Roots[0].GetComponent<Camera>()!.OrthographicSize);
+    }
+
+    [Fact]
+    public void The_example_runs_from_a_scene_folder_and_its_counter_spins_against_the_obstacle()
+    {
+        WriteExample(Example());
+        var engine = Run();
+
+        Assert.Equal("Try", engine.Scenes.ActiveScene!.Name);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+        var obstacle = engine.Find("Obstacle")!;
+        var counter = engine.Find("Counter")!;
+        Assert.Equal(obstacle.Transform.LocalRotation - 45f, -counter.Transform.LocalRotation, 3);
+    }
+
+    [Fact]
+    public void The_documented_error_line_is_what_the_log_gets()
+    {
+        WriteExample(Example().Replace("\"obstacle\": \"Arena/Obstacle\"", "\"obstacle\": \"Arena/Obstcle\"", StringComparison.Ordinal));
+
+        Run();
+
+        var documented = Document().Split('\n').Single(l => l.StartsWith("error: scene 'Try'", StringComparison.Ordinal));
+        var logged = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(documented.Replace("mytest/Try.json", Path.Combine(_folder, "Try.json"), StringComparison.Ordinal), "error: " + logged.Text);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private Engine Run()
+    {
+        var list = _library.CreateList(Repository("assets/scenes"), [_folder]);
+        var engine = new Engine(new EngineOptions { Scenes = list, Log = _log, Seed = 7 });
+        engine.Start("Try");
+        for (var i = 0; i < 30; i++) engine.Frame(1 / 60.0);
+        return engine;
+    }
+
+    private string WriteExample(string json)
+    {
+        var file = Path.Combine(_folder, "Try.json");
+        File.WriteAllText(file, json);
+        return file;
+    }
+
+    private static string Example()
+    {
+        var text = Document();
+        var start = text.IndexOf("```json", text.IndexOf("## Example", StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
+        return text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
+    }
+
+    private static string Document() => File.ReadAllText(Repository("docs/scene-format.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
+
+    private static string Repository(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, relative);
+        }
+        throw new DirectoryNotFoundException("Minebreak.sln not found above " + AppContext.BaseDirectory);
+    }
+}
