@@ -104,7 +104,8 @@ public sealed class Joystick : Component
     {
         var x = Axis(input, Key.Right, Key.D) - Axis(input, Key.Left, Key.A);
         var y = Axis(input, Key.Up, Key.W) - Axis(input, Key.Down, Key.S);
-        return x == 0 && y == 0 ? null : Vector2.Normalize(new Vector2(x, y));
+        // A diagonal is brought to length 1 with every other source's deflection.
+        return x == 0 && y == 0 ? null : new Vector2(x, y);
     }
 
     private static int Axis(InputState input, Key arrow, Key letter) => input.GetKey(arrow) || input.GetKey(letter) ? 1 : 0;

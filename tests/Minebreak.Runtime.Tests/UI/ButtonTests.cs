@@ -20,16 +20,20 @@ public class ButtonTests
         return (UiScenes.Run(UiScenes.Canvas("Canvas", 0, play)), clicks);
     }
 
+    /// <summary>A button whose scene data binds a recorder's method, with one more listener added in code.</summary>
+    private static (Engine Engine, List<string> Clicks) BoundButton(List<string> journal, string sceneMethod, Action codeListener) =>
+        OneButton(play =>
+        {
+            var recorder = play.AddComponent(new Recorder { Journal = journal });
+            play.GetComponent<Button>()!.OnClick.Add(new MethodBinding(recorder, sceneMethod));
+            play.GetComponent<Button>()!.AddListener(codeListener);
+        });
+
     [Fact]
     public void Press_and_release_over_a_button_clicks_it_runs_scene_then_code_listeners_and_selects_it()
     {
         var journal = new List<string>();
-        var (engine, clicks) = OneButton(play =>
-        {
-            var recorder = play.AddComponent(new Recorder { Journal = journal });
-            play.GetComponent<Button>()!.OnClick.Add(new MethodBinding(recorder, nameof(Recorder.Ping)));
-            play.GetComponent<Button>()!.AddListener(() => journal.Add("code"));
-        });
+        var (engine, clicks) = BoundButton(journal, nameof(Recorder.Ping), () => journal.Add("code"));
         var button = engine.Get<Button>("Play");
 
         engine.PointerDown(OnButton);
@@ -117,12 +121,7 @@ public class ButtonTests
     public void Faulting_listener_is_logged_the_other_listeners_run_and_play_goes_on()
     {
         var journal = new List<string>();
-        var (engine, clicks) = OneButton(play =>
-        {
-            var recorder = play.AddComponent(new Recorder { Journal = journal });
-            play.GetComponent<Button>()!.OnClick.Add(new MethodBinding(recorder, nameof(Recorder.Explode)));
-            play.GetComponent<Button>()!.AddListener(() => throw new InvalidOperationException("listener broke"));
-        });
+        var (engine, clicks) = BoundButton(journal, nameof(Recorder.Explode), () => throw new InvalidOperationException("listener broke"));
 
         engine.Tap(OnButton);
         engine.Frames(2);
