@@ -6,7 +6,7 @@ namespace Minebreak.Runtime.UI;
 
 /// <summary>
 /// An on-screen joystick reporting a direction, each axis in [-1, 1]. Its deflection comes from, in
-/// this order of precedence: a scripted <see cref="Hold"/>, a pointer dragging from a press on it
+/// this order of precedence: a scripted hold (<see cref="UiSystem.HoldJoystick"/>), a pointer dragging from a press on it
 /// (full deflection at the edge of the largest circle in its rectangle), the arrow or WASD keys held
 /// (diagonals of length 1), and the gamepad stick in <see cref="InputState.Stick"/>. The dead zone and
 /// snapping then shape what <see cref="Horizontal"/> and <see cref="Vertical"/> report.
@@ -16,7 +16,6 @@ public sealed class Joystick : Component
     // sin 22.5°: an axis snaps to ±1 when the direction lies within 67.5° of it, so two snapped axes give eight directions.
     private const float SnapThreshold = 0.38268343f;
 
-    private Vector2? _hold;
     private Vector2? _drag;
 
     /// <summary>Deflections up to this length (0..1) report zero.</summary>
@@ -40,11 +39,6 @@ public sealed class Joystick : Component
 
     public Vector2 Direction => new(Horizontal, Vertical);
 
-    /// <summary>Holds the deflection at (<paramref name="horizontal"/>, <paramref name="vertical"/>) until changed or released.</summary>
-    public void Hold(float horizontal, float vertical) => _hold = new Vector2(horizontal, vertical);
-
-    public void Release() => _hold = null;
-
     /// <summary>Follows a pointer that went down on the joystick and is still held.</summary>
     internal void DragTo(Vector2 pointer)
     {
@@ -57,9 +51,9 @@ public sealed class Joystick : Component
     internal void EndDrag() => _drag = null;
 
     /// <summary>Takes this frame's deflection from the strongest source and shows it.</summary>
-    internal void Update(InputState input)
+    internal void Update(InputState input, Vector2? hold)
     {
-        var deflection = ClampToUnit(_hold ?? _drag ?? FromKeys(input) ?? input.Stick);
+        var deflection = ClampToUnit(hold ?? _drag ?? FromKeys(input) ?? input.Stick);
         var reported = Shape(deflection);
         Horizontal = reported.X;
         Vertical = reported.Y;

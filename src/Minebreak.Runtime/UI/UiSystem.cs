@@ -21,11 +21,24 @@ public sealed class UiSystem
     private Button? _pressed;
     private Joystick? _dragged;
     private SceneObject? _selected;
+    private Vector2? _joystickHold;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
     /// <summary>The UI selection: the button last pressed, until a press lands elsewhere.</summary>
     public SceneObject? Selected => _selected is { IsDestroyed: false } ? _selected : null;
+
+    /// <summary>The first active button whose scene object has exactly this name, in the order buttons joined.</summary>
+    public Button? FindButton(string name) =>
+        _engine.ComponentsOf<Button>().FirstOrDefault(b => b.IsActiveAndEnabled && b.SceneObject.Name == name);
+
+    /// <summary>
+    /// Holds every on-screen joystick at (<paramref name="horizontal"/>, <paramref name="vertical"/>), as a
+    /// player's thumb would, over whatever else drives it and across scene loads, until changed or released.
+    /// </summary>
+    public void HoldJoystick(float horizontal, float vertical) => _joystickHold = new Vector2(horizontal, vertical);
+
+    public void ReleaseJoystick() => _joystickHold = null;
 
     /// <summary>What to draw now, bottom first.</summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
@@ -81,7 +94,7 @@ public sealed class UiSystem
         else PointerUp(pointer, input.GetPointerButtonUp(PointerButton.Primary));
         foreach (var joystick in _engine.ComponentsOf<Joystick>())
         {
-            if (joystick.IsActiveAndEnabled) joystick.Update(input);
+            if (joystick.IsActiveAndEnabled) joystick.Update(input, _joystickHold);
         }
     }
 

@@ -99,13 +99,17 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Press_on_a_child_image_reaches_the_button_above_it_and_a_scripted_click_uses_the_centre()
+    public void Scripted_click_finds_the_active_button_by_name_presses_its_centre_and_a_child_image_passes_the_press_up()
     {
         var clicks = new List<string>();
         var level = TestScenes.Object("3", TestScenes.Object("Lock").Centered(Vector2.Zero, new Vector2(40, 40)).WithImage())
             .Rect(new Vector2(0, 1), new Vector2(0, 1), new Vector2(100, -100), new Vector2(120, 120)).WithButton(clicks);
-        var engine = UiScenes.Run(UiScenes.Canvas("Canvas", 0, level));
-        var button = engine.Get<Button>("3");
+        // An inactive namesake is passed over; a full-screen button drawn below does not catch the press.
+        var hidden = TestScenes.Object("3").Centered(Vector2.Zero, Vector2.One).WithButton(clicks);
+        hidden.SetActiveUnobserved(false);
+        var engine = UiScenes.Run(UiScenes.Canvas("Canvas", 0, hidden, TestScenes.Object("Backdrop").WithButton(clicks), level));
+        var button = engine.Ui.FindButton("3")!;
+        Assert.Same(level, button.SceneObject);
 
         var plan = engine.Ui.PlanClick(button);
         Assert.Null(plan.Problem);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Minebreak.Runtime.Input;
+using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Tests.Core;
 using Minebreak.Runtime.UI;
 
@@ -12,12 +13,18 @@ public class JoystickTests
     // A 200x200 joystick (radius 100 px at the default scale 1) centred at screen (270, 480), with a handle.
     private static (Engine Engine, Joystick Joystick) Stick(Action<Joystick>? adjust = null)
     {
+        var pad = Pad(adjust);
+        return (UiScenes.Run(UiScenes.Canvas("Canvas", 0, pad)), pad.GetComponent<Joystick>()!);
+    }
+
+    private static SceneObject Pad(Action<Joystick>? adjust = null)
+    {
         var handle = TestScenes.Object("Handle").Centered(Vector2.Zero, new Vector2(60, 60)).WithImage(raycast: false);
         var pad = TestScenes.Object("Pad", handle).Centered(Vector2.Zero, new Vector2(200, 200)).WithImage();
         var joystick = new Joystick { Handle = handle.GetComponent<UiRect>(), HandleRange = 0.5f };
         pad.AddComponent(joystick);
         adjust?.Invoke(joystick);
-        return (UiScenes.Run(UiScenes.Canvas("Canvas", 0, pad)), joystick);
+        return pad;
     }
 
     private static void AssertDirection(Vector2 expected, Joystick joystick)
@@ -88,14 +95,32 @@ public class JoystickTests
         engine.Frames(1);
         AssertDirection(new Vector2(0.6f, 0.8f), joystick);
 
-        joystick.Hold(-1f, 0f);
+        engine.Ui.HoldJoystick(-1f, 0f);
         engine.Input.PressKey(Key.Up);
         engine.Frames(3);
         AssertDirection(new Vector2(-1f, 0f), joystick);
 
-        joystick.Release();
+        engine.Ui.ReleaseJoystick();
         engine.Frames(1);
         AssertDirection(new Vector2(0f, 1f), joystick);
+    }
+
+    [Fact]
+    public void Scripted_hold_lasts_across_a_scene_load_until_released()
+    {
+        var engine = TestScenes.Engine(("Level", () => [UiScenes.Canvas("Canvas", 0, Pad())]));
+        engine.Start();
+        engine.Ui.HoldJoystick(0f, 1f);
+        engine.Frames(1);
+
+        engine.Scenes.Load("Level");
+        engine.Frames(2);
+        var fresh = engine.Find("Pad")!.GetComponent<Joystick>()!;
+        AssertDirection(new Vector2(0f, 1f), fresh);
+
+        engine.Ui.ReleaseJoystick();
+        engine.Frames(1);
+        AssertDirection(Vector2.Zero, fresh);
     }
 
     [Theory]
@@ -110,7 +135,7 @@ public class JoystickTests
     {
         var (engine, joystick) = Stick(j => (j.DeadZone, j.SnapX, j.SnapY) = (deadZone, snapX, snapY));
 
-        joystick.Hold(h, v);
+        engine.Ui.HoldJoystick(h, v);
         engine.Frames(1);
 
         AssertDirection(new Vector2(horizontal, vertical), joystick);
@@ -120,7 +145,7 @@ public class JoystickTests
     public void Disabled_joystick_reports_zero()
     {
         var (engine, joystick) = Stick();
-        joystick.Hold(1f, 0f);
+        engine.Ui.HoldJoystick(1f, 0f);
         engine.Frames(1);
 
         joystick.Enabled = false;

@@ -74,7 +74,7 @@ public sealed class UiSceneFileTests : IDisposable
         Assert.Same(next, engine.Ui.Selected);
 
         var joystick = engine.Find("Pad")!.GetComponent<Joystick>()!;
-        joystick.Hold(0.5f, 0.2f);
+        engine.Ui.HoldJoystick(0.5f, 0.2f);
         engine.Frames(1);
         Assert.Equal((0.5f, 0f), (joystick.Horizontal, joystick.Vertical));
         Assert.Equal(new Vector2(0.5f, 0.2f) * 100f * 0.8f, engine.Find("Handle")!.GetComponent<UiRect>()!.Position);
