@@ -1,5 +1,6 @@
 using System.Numerics;
 using Minebreak.Games.Breakout.Play;
+using Minebreak.Games.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Audio;
@@ -8,6 +9,7 @@ using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
+using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Tests.SceneFiles;
 
@@ -68,12 +70,44 @@ public sealed class DocumentedSceneTests : IDisposable
         Assert.Equal(documented.Replace("mytest/Try.json", Path.Combine(_folder, "Try.json"), StringComparison.Ordinal), "error: " + logged.Text);
     }
 
+    [Fact]
+    public void The_button_example_loads_and_its_button_restarts_the_game()
+    {
+        WriteExample(ButtonExample());
+        var engine = Run("en");
+
+        var restart = engine.Find("Restart")!;
+        var button = restart.GetComponent<Button>()!;
+        Assert.Equal(["Game:Game.NewGame"], button.OnClick.Select(b => b.ToString()));
+        Assert.Equal("Restart", restart.Transform.FindChild("Label")!.SceneObject.GetComponent<Text>()!.ShownText);
+        Assert.Equal(new LocalizedText("重新开始", "Restart"), restart.Transform.FindChild("Label")!.SceneObject.GetComponent<Text>()!.Content);
+        Assert.Equal("tile_closed", engine.Find("Board")!.GetComponent<Board>()!.tileUnknown!.Name);
+        button.OnClick[0].Invoke();
+        Assert.Equal(256, engine.Find("Board")!.GetComponent<Tilemap>()!.TileCount);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_documented_check_scenes_change_line_is_what_the_check_prints()
+    {
+        var file = Path.Combine(_folder, "Minefield.json");
+        File.WriteAllText(file, ButtonExample().Replace("\"mineCount\": 32", "\"mineCount\": 300", StringComparison.Ordinal));
+        var output = new StringWriter();
+
+        SceneChecker.Run(_library, Repository("assets/scenes"), [_folder], output);
+
+        var documented = Document().Split('\n').Single(l => l.StartsWith("changed: Minefield:", StringComparison.Ordinal));
+        Assert.Contains(documented.Replace("assets/scenes/Minefield.json", file, StringComparison.Ordinal), output.ToString().Split(Environment.NewLine));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private Engine Run()
+    private static string ButtonExample() => Example("## Example with a button and a text\n");
+
+    private Engine Run(string language = "zh")
     {
         var list = _library.CreateList(Repository("assets/scenes"), [_folder]);
-        var engine = new Engine(new EngineOptions { Scenes = list, Log = _log, Seed = 7 });
+        var engine = new Engine(new EngineOptions { Scenes = list, Log = _log, Seed = 7, Language = language });
         engine.Start("Try");
         for (var i = 0; i < 30; i++) engine.Frame(1 / 60.0);
         return engine;
@@ -86,10 +120,11 @@ public sealed class DocumentedSceneTests : IDisposable
         return file;
     }
 
-    private static string Example()
+    /// <summary>The first JSON block under a heading of the document.</summary>
+    private static string Example(string heading = "## Example\n")
     {
         var text = Document();
-        var start = text.IndexOf("```json", text.IndexOf("## Example", StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
+        var start = text.IndexOf("```json", text.IndexOf(heading, StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
         return text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
     }
 

@@ -27,7 +27,7 @@ public sealed class SceneFileLoadingTests : IDisposable
                   "sprite": "ball", "clip": "pop",
                   "action": "Later:Probe.Fire", "actions": ["Rig:Probe.Fire", "Later:Probe.Fire"],
                   "tuning": { "hits": 3, "Speed": 4.5 },
-                  "maybe": null,
+                  "maybe": null, "Tags": ["a", "b"],
                 },
                 { "type": "SpriteRenderer", "enabled": false, "Sprite": "ball", "Color": [0, 0, 0, 0.5], "Order": 3 }
               ],
@@ -79,6 +79,7 @@ public sealed class SceneFileLoadingTests : IDisposable
             Assert.Equal(1, later.GetComponent<Probe>()!.Fired);
             Assert.Equal(new Tuning { hits = 3, Speed = 4.5f }, probe.tuning);
             Assert.Null(probe.maybe);
+            Assert.Equal(["a", "b"], probe.Tags);
 
             var sprite = rig.GetComponent<SpriteRenderer>()!;
             Assert.False(sprite.Enabled);

@@ -49,6 +49,9 @@ public sealed class Probe : Behaviour
     public Tuning tuning = new();
     public int? maybe;
 
+    /// <summary>A list without a setter, as some runtime components hold theirs: scene data fills it.</summary>
+    public List<string> Tags { get; } = ["default"];
+
     public int Fired { get; private set; }
 
     public void Fire() => Fired++;

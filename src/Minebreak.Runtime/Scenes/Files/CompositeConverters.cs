@@ -42,7 +42,7 @@ internal sealed class ListConverter : IValueConverter
         return array;
     }
 
-    private static Type? ElementOf(Type type)
+    public static Type? ElementOf(Type type)
     {
         if (type.IsArray) return type.GetArrayRank() == 1 ? type.GetElementType() : null;
         return type.IsGenericType && ListShapes.Contains(type.GetGenericTypeDefinition()) ? type.GetGenericArguments()[0] : null;

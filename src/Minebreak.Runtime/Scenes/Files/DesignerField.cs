@@ -48,7 +48,7 @@ internal sealed class DesignerField
         {
             if (_field is not null) _field.SetValue(target, value);
             else if (_property!.SetMethod is { IsPublic: true }) _property.SetValue(target, value);
-            else ReplaceItems((IList)_property.GetValue(target)!, (IEnumerable)value!);
+            else ReplaceItems(_property.GetValue(target) as IList, (IEnumerable)value!);
         }
         catch (TargetInvocationException e) when (e.InnerException is { } refusal)
         {
@@ -56,8 +56,9 @@ internal sealed class DesignerField
         }
     }
 
-    private static void ReplaceItems(IList list, IEnumerable items)
+    private void ReplaceItems(IList? list, IEnumerable items)
     {
+        if (list is null) throw new SceneValueException($"{Name} has no list to fill");
         list.Clear();
         foreach (var item in items) list.Add(item);
     }

@@ -49,6 +49,8 @@ internal sealed class ValueReader(AssetCatalog assets, IReadOnlyList<SceneObject
     {
         if (json.ValueKind == JsonValueKind.Null)
         {
+            // Lists are never null from scene data: an empty one is written [].
+            if (ListConverter.ElementOf(type) is { } element) throw SceneValueException.Expected($"an array of {TypeNames.Describe(element)}", json);
             if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw SceneValueException.Expected(TypeNames.Describe(type), json);
             return null;
         }
@@ -60,10 +62,17 @@ internal sealed class ValueReader(AssetCatalog assets, IReadOnlyList<SceneObject
     /// <summary>The object at a path of names from the top of the scene ("Game/Board"); inactive objects count.</summary>
     public SceneObject FindObject(string path)
     {
-        var names = path.Split('/');
-        var found = roots.FirstOrDefault(r => r.Name == names[0]);
-        for (var i = 1; found is not null && i < names.Length; i++) found = found.Transform.FindChild(names[i])?.SceneObject;
-        return found ?? throw new SceneValueException($"no object at path '{path}' in this scene");
+        var candidates = roots;
+        SceneObject? found = null;
+        foreach (var name in path.Split('/'))
+        {
+            var matches = candidates.Where(o => o.Name == name).Take(2).ToArray();
+            if (matches.Length == 0) throw new SceneValueException($"no object at path '{path}' in this scene");
+            if (matches.Length > 1) throw new SceneValueException($"the path '{path}' is ambiguous: more than one object there is named '{name}'");
+            found = matches[0];
+            candidates = found.Transform.Children.Select(c => c.SceneObject).ToArray();
+        }
+        return found!;
     }
 }
 
