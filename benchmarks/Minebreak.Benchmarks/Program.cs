@@ -1,2 +1,20 @@
-// Benchmarks register here as they are written.
-Console.WriteLine("no benchmarks yet");
+using Minebreak.Benchmarks;
+
+// dotnet run -c Release --project benchmarks/Minebreak.Benchmarks -- <name>|all
+var benchmarks = new SortedDictionary<string, Action>(StringComparer.Ordinal)
+{
+    ["minefield"] = MinefieldBenchmarks.Run,
+    ["runtime"] = RuntimeBenchmarks.Run,
+    ["sensor"] = SensorBenchmarks.Run,
+};
+
+if (args.Length != 1 || (args[0] != "all" && !benchmarks.ContainsKey(args[0])))
+{
+    Console.Error.WriteLine($"usage: Minebreak.Benchmarks <{string.Join("|", benchmarks.Keys)}|all>");
+    return 2;
+}
+foreach (var (name, run) in benchmarks)
+{
+    if (args[0] == "all" || args[0] == name) run();
+}
+return 0;

@@ -1,3 +1,45 @@
-// Start-up is being built; until then the executable only says so.
-Console.Error.WriteLine("minebreak: start-up is not built yet");
-return 1;
+using Minebreak.CommandLine;
+using Minebreak.Commands;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Platform;
+using Minebreak.Startup;
+
+namespace Minebreak;
+
+/// <summary>The executable: reads the command line and runs the command it names.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, AppEnvironment.OfProcess());
+
+    internal static int Run(string[] args, AppEnvironment environment)
+    {
+        AppCommand command;
+        try
+        {
+            command = OptionParser.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            environment.Error.WriteLine($"minebreak: {e.Message}");
+            environment.Error.WriteLine("run 'minebreak --help' for the options");
+            return 2;
+        }
+        switch (command)
+        {
+            case AppCommand.Help:
+                Console.Out.WriteLine(OptionParser.Usage);
+                return 0;
+            case AppCommand.Run run:
+                return RunCommand.Execute(run.Options, environment, OpenWindow);
+            case AppCommand.CheckScenes check:
+                return CheckScenesCommand.Execute(check.SceneDir, environment);
+            case AppCommand.Sensor sensor:
+                return SensorCommand.Run(sensor.Arguments);
+            default:
+                throw new InvalidOperationException($"no handler for {command}");
+        }
+    }
+
+    /// <summary>The window backend; none yet, so window runs say so and stop.</summary>
+    private static Func<Engine, IFrontend>? OpenWindow => null;
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Minebreak.CommandLine;
+
+/// <summary>
+/// Reads the executable's arguments. Options take their value as the next argument or after '='
+/// (<c>--scene 3</c>, <c>--scene=3</c>); anything unknown, missing or malformed is a
+/// <see cref="UsageException"/>.
+/// </summary>
+internal static class OptionParser
+{
+    public const string Usage = """
+        usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE] [--prefs FILE]
+                         [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST]
+               minebreak check-scenes [--scene-dir DIR]
+               minebreak sensor ...
+               minebreak --help
+        """;
+
+    private const int MaxScreenSide = 16384;
+
+    public static AppCommand Parse(IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && args[0] == "sensor") return new AppCommand.Sensor(args.Skip(1).ToArray());
+        if (args.Count > 0 && args[0] == "check-scenes")
+        {
+            var options = ParseOptions(args.Skip(1).ToArray(), allowed: ["--scene-dir"]);
+            return new AppCommand.CheckScenes(options.SceneDir);
+        }
+        if (args.Any(a => a is "--help" or "-h")) return new AppCommand.Help();
+        return new AppCommand.Run(ParseOptions(args, allowed: null));
+    }
+
+    private static AppOptions ParseOptions(IReadOnlyList<string> args, string[]? allowed)
+    {
+        var options = new AppOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var (name, inlineValue) = Split(args[i]);
+            if (allowed is not null && !allowed.Contains(name) && IsKnown(name))
+                throw new UsageException($"option '{name}' does not apply to this command");
+            if (!seen.Add(name)) throw new UsageException($"option '{name}' is given twice");
+            if (name == "--headless")
+            {
+                if (inlineValue is not null) throw new UsageException("option '--headless' takes no value");
+                options = options with { Headless = true };
+                continue;
+            }
+            if (!IsKnown(name))
+            {
+                throw new UsageException(name.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{name}'");
+            }
+            var value = inlineValue ?? (i + 1 < args.Count ? args[++i] : throw new UsageException($"option '{name}' needs a value"));
+            options = Apply(options, name, value);
+        }
+        return options;
+    }
+
+    private static AppOptions Apply(AppOptions options, string name, string value) => name switch
+    {
+        "--scene" => options with { Scene = NonEmpty(name, value) },
+        "--size" => WithSize(options, value),
+        "--script" => options with { ScriptPath = NonEmpty(name, value) },
+        "--prefs" => options with { PreferencesPath = NonEmpty(name, value) },
+        "--seed" => options with { Seed = int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed : throw new UsageException($"--seed takes a whole number, not '{value}'") },
+        "--scene-dir" => options with { SceneDir = NonEmpty(name, value) },
+        "--lang" => options with { Language = value is "zh" or "en" ? value : throw new UsageException($"--lang takes zh or en, not '{value}'") },
+        "--privacy-host" => options with { PrivacyHost = HostName.IsValid(value) ? value : throw new UsageException($"--privacy-host takes a host name (optionally with :port), not '{value}'") },
+        _ => throw new UsageException($"unknown option '{name}'"),
+    };
+
+    private static bool IsKnown(string name) =>
+        name is "--scene" or "--headless" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host";
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return (arg, null);
+        var equals = arg.IndexOf('=', StringComparison.Ordinal);
+        return equals < 0 ? (arg, null) : (arg[..equals], arg[(equals + 1)..]);
+    }
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"option '{name}' needs a value") : value;
+
+    private static AppOptions WithSize(AppOptions options, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 1 and <= MaxScreenSide && height is >= 1 and <= MaxScreenSide)
+        {
+            return options with { Width = width, Height = height };
+        }
+        throw new UsageException($"--size takes WIDTHxHEIGHT in pixels (1 to {MaxScreenSide}), for example 540x960, not '{value}'");
+    }
+}

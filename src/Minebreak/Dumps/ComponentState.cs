@@ -1,0 +1,78 @@
+using System.Reflection;
+using System.Text.Json;
+using Minebreak.Runtime.Audio;
+using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Objects;
+
+namespace Minebreak.Dumps;
+
+/// <summary>
+/// The <c>fields</c> of a component in the state dump. The system's behaviours show every
+/// instance field, public and private, by its code name; the runtime's own components show their
+/// state under fixed names (a sprite's colour and sprite, a tile map's cells, ...). A runtime
+/// component without its own entry shows its public properties.
+/// </summary>
+internal static class ComponentState
+{
+    private static readonly Assembly RuntimeAssembly = typeof(Component).Assembly;
+
+    private static readonly Dictionary<Type, Action<DumpValueWriter, Component>> RuntimeStates = new()
+    {
+        [typeof(SpriteRenderer)] = (w, c) => Properties(w, ("color", ((SpriteRenderer)c).Color), ("sprite", ((SpriteRenderer)c).Sprite)),
+        [typeof(Tilemap)] = (w, c) => TileCells(w, (Tilemap)c),
+        [typeof(AudioSource)] = (w, c) => Properties(w, ("isPlaying", ((AudioSource)c).IsPlaying), ("playCount", ((AudioSource)c).PlayCount)),
+        [typeof(Camera)] = (w, c) => Properties(w, ("position", c.Transform.Position), ("orthographicSize", ((Camera)c).OrthographicSize)),
+    };
+
+    public static void Write(Utf8JsonWriter json, DumpValueWriter values, Component component)
+    {
+        var type = component.GetType();
+        if (RuntimeStates.TryGetValue(type, out var write)) write(values, component);
+        else if (type.Assembly == RuntimeAssembly) PublicProperties(values, component);
+        else values.WriteFields(component, stopAt: FirstRuntimeBase(type));
+    }
+
+    private static Type? FirstRuntimeBase(Type type)
+    {
+        var at = type.BaseType;
+        while (at is not null && at.Assembly != RuntimeAssembly) at = at.BaseType;
+        return at;
+    }
+
+    private static void Properties(DumpValueWriter values, params (string Name, object? Value)[] properties)
+    {
+        values.Json.WriteStartObject();
+        foreach (var (name, value) in properties)
+        {
+            values.Json.WritePropertyName(name);
+            values.Write(value);
+        }
+        values.Json.WriteEndObject();
+    }
+
+    private static void TileCells(DumpValueWriter values, Tilemap map)
+    {
+        var json = values.Json;
+        json.WriteStartObject();
+        json.WriteStartObject("cells");
+        foreach (var (cell, tile) in map.SetCells().OrderBy(c => c.Cell.Y).ThenBy(c => c.Cell.X)) json.WriteString($"{cell.X},{cell.Y}", tile.Name);
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private static void PublicProperties(DumpValueWriter values, Component component)
+    {
+        var json = values.Json;
+        json.WriteStartObject();
+        for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (property.GetIndexParameters().Length > 0 || property.GetMethod is null) continue;
+                json.WritePropertyName(char.ToLowerInvariant(property.Name[0]) + property.Name[1..]);
+                values.WriteGuarded(() => property.GetValue(component));
+            }
+        }
+        json.WriteEndObject();
+    }
+}

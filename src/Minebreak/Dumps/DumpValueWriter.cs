@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Objects;
+
+namespace Minebreak.Dumps;
+
+/// <summary>
+/// Writes one value of the state dump: numbers, booleans, strings, enumeration values by name,
+/// scene objects and components as the object's path, assets by name, vectors and colours as
+/// arrays, collections as arrays (a two-dimensional array as an array of rows), and records and
+/// plain classes of the system and the runtime as objects of their fields. Cycles and very deep
+/// graphs end in a marker string instead of recursing.
+/// </summary>
+internal sealed class DumpValueWriter(Utf8JsonWriter json)
+{
+    public const int MaxDepth = 12;
+    public const string CycleMarker = "(cycle)";
+    public const string TooDeepMarker = "(too deep)";
+
+    private static readonly Assembly RuntimeAssembly = typeof(Component).Assembly;
+
+    private readonly HashSet<object> _open = new(ReferenceEqualityComparer.Instance);
+    private int _depth;
+
+    public Utf8JsonWriter Json => json;
+
+    public void Write(object? value)
+    {
+        switch (value)
+        {
+            case null: json.WriteNullValue(); return;
+            case string text: json.WriteStringValue(text); return;
+            case bool flag: json.WriteBooleanValue(flag); return;
+            case char character: json.WriteStringValue(character.ToString()); return;
+            case Enum item: json.WriteStringValue(item.ToString()); return;
+            case float number: WriteNumber(number); return;
+            case double number: WriteNumber(number); return;
+            case decimal number: json.WriteNumberValue(number); return;
+            case long or int or short or sbyte: json.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
+            case ulong or uint or ushort or byte: json.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture)); return;
+            case Vector2 v: WriteNumbers(v.X, v.Y); return;
+            case Vector3 v: WriteNumbers(v.X, v.Y, v.Z); return;
+            case Vector4 v: WriteNumbers(v.X, v.Y, v.Z, v.W); return;
+            case Vector3Int v: WriteNumbers(v.X, v.Y, v.Z); return;
+            case Color c: WriteNumbers(c.R, c.G, c.B, c.A); return;
+            case SceneObject item: json.WriteStringValue(item.Path); return;
+            case Transform transform: json.WriteStringValue(transform.SceneObject.Path); return;
+            case Component component: WriteComponentReference(component); return;
+            case Sprite sprite: json.WriteStringValue(sprite.Name); return;
+            case Tile tile: json.WriteStringValue(tile.Name); return;
+            case AudioClip clip: json.WriteStringValue(clip.Name); return;
+            case MethodBinding binding: json.WriteStringValue(binding.ToString()); return;
+            case Delegate callback: WriteDelegate(callback); return;
+        }
+        if (!value.GetType().IsValueType)
+        {
+            if (_depth >= MaxDepth) { json.WriteStringValue(TooDeepMarker); return; }
+            if (!_open.Add(value)) { json.WriteStringValue(CycleMarker); return; }
+        }
+        _depth++;
+        try
+        {
+            WriteComposite(value);
+        }
+        finally
+        {
+            _depth--;
+            _open.Remove(value);
+        }
+    }
+
+    /// <summary>Writes the instance fields of <paramref name="target"/> declared from its type up to, not including, <paramref name="stopAt"/>.</summary>
+    public void WriteFields(object target, Type? stopAt)
+    {
+        json.WriteStartObject();
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        for (var type = target.GetType(); type is not null && type != stopAt && type != typeof(object) && type != typeof(ValueType); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var name = FieldNames.CodeName(field);
+                if (FieldNames.IsHidden(field) || !written.Add(name)) continue;
+                json.WritePropertyName(name);
+                WriteGuarded(() => field.GetValue(target));
+            }
+        }
+        json.WriteEndObject();
+    }
+
+    /// <summary>Writes what <paramref name="read"/> returns, or null when reading it fails (a value another thread is changing).</summary>
+    public void WriteGuarded(Func<object?> read)
+    {
+        object? value;
+        try
+        {
+            value = read();
+        }
+        catch (Exception e) when (e is TargetInvocationException or InvalidOperationException or NotSupportedException)
+        {
+            json.WriteNullValue();
+            return;
+        }
+        Write(value);
+    }
+
+    private void WriteComposite(object value)
+    {
+        switch (value)
+        {
+            case Array array: WriteArray(array, [], 0); return;
+            case IDictionary dictionary: WriteDictionary(dictionary); return;
+            case ICollection collection: WriteSequence(collection); return;
+        }
+        var type = value.GetType();
+        if (type.Assembly == RuntimeAssembly || type.Assembly == Startup.SystemAssembly.Games) WriteFields(value, stopAt: null);
+        else if (value is IFormattable formattable) json.WriteStringValue(formattable.ToString(null, CultureInfo.InvariantCulture));
+        else json.WriteStringValue(value.ToString());
+    }
+
+    private void WriteArray(Array array, int[] prefix, int dimension)
+    {
+        json.WriteStartArray();
+        var indices = new int[prefix.Length + 1];
+        prefix.CopyTo(indices, 0);
+        for (var i = 0; i < array.GetLength(dimension); i++)
+        {
+            indices[^1] = i + array.GetLowerBound(dimension);
+            if (dimension + 1 < array.Rank) WriteArray(array, indices, dimension + 1);
+            else Write(array.GetValue(indices));
+        }
+        json.WriteEndArray();
+    }
+
+    private void WriteSequence(ICollection collection)
+    {
+        json.WriteStartArray();
+        foreach (var item in collection) Write(item);
+        json.WriteEndArray();
+    }
+
+    private void WriteDictionary(IDictionary dictionary)
+    {
+        json.WriteStartObject();
+        foreach (DictionaryEntry entry in dictionary)
+        {
+            json.WritePropertyName(Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
+            Write(entry.Value);
+        }
+        json.WriteEndObject();
+    }
+
+    private void WriteComponentReference(Component component)
+    {
+        try
+        {
+            json.WriteStringValue(component.SceneObject.Path);
+        }
+        catch (InvalidOperationException)
+        {
+            json.WriteNullValue();
+        }
+    }
+
+    private void WriteDelegate(Delegate callback)
+    {
+        json.WriteStartArray();
+        foreach (var part in callback.GetInvocationList()) json.WriteStringValue($"{part.Method.DeclaringType?.Name}.{part.Method.Name}");
+        json.WriteEndArray();
+    }
+
+    private void WriteNumber(double number)
+    {
+        // JSON has no NaN or infinities; they are written as their names.
+        if (double.IsFinite(number)) json.WriteNumberValue(number);
+        else json.WriteStringValue(number.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void WriteNumber(float number)
+    {
+        if (float.IsFinite(number)) json.WriteNumberValue(number);
+        else json.WriteStringValue(number.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void WriteNumbers(params ReadOnlySpan<float> numbers)
+    {
+        json.WriteStartArray();
+        foreach (var number in numbers) WriteNumber(number);
+        json.WriteEndArray();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Input;
+using Minebreak.Runtime.Platform;
+
+namespace Minebreak.Hosting;
+
+/// <summary>
+/// Runs the engine's frames through a frontend. Frames follow real time under the frame-rate cap,
+/// or, in scripted runs, each lasts exactly <see cref="ScriptedFrameSeconds"/> so a run repeats.
+/// While the frontend is suspended no frames run and no time passes; a close request quits the
+/// app the way the platform's quit does (destruction hooks first).
+/// </summary>
+internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
+{
+    public const double ScriptedFrameSeconds = 1.0 / 60.0;
+
+    private const int SuspendedPollMilliseconds = 50;
+
+    // In scripted runs the script owns the input; the frontend's goes here and is dropped.
+    private readonly InputState _ignoredInput = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastFrameAt;
+    private volatile bool _closeRequested;
+
+    public Engine Engine => engine;
+
+    /// <summary>Asks the loop to quit before its next frame; safe from any thread (signal handlers).</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Runs frames until the app quits.</summary>
+    public void Run()
+    {
+        while (Step())
+        {
+        }
+    }
+
+    /// <summary>Runs one frame; false once the app has quit.</summary>
+    public bool Step()
+    {
+        if (engine.HasQuit) return false;
+        while (true)
+        {
+            frontend.PollInput(mode.Scripted ? _ignoredInput : engine.Input, engine.Screen);
+            if (frontend.CloseRequested || _closeRequested)
+            {
+                Quit();
+                return false;
+            }
+            if (!frontend.IsSuspended) break;
+            Thread.Sleep(SuspendedPollMilliseconds);
+            _lastFrameAt = _clock.Elapsed.TotalSeconds;
+        }
+        RunFrame();
+        if (engine.HasQuit) return false;
+        frontend.Present(engine);
+        return true;
+    }
+
+    /// <summary>Quits as the platform's quit does: the engine's quit, then one last frame that runs the destruction hooks.</summary>
+    public void Quit()
+    {
+        if (engine.HasQuit) return;
+        engine.Quit();
+        RunFrame();
+    }
+
+    private void RunFrame()
+    {
+        if (mode.Paced) WaitForFrameSlot();
+        var now = _clock.Elapsed.TotalSeconds;
+        var delta = mode.Scripted ? ScriptedFrameSeconds : now - _lastFrameAt;
+        _lastFrameAt = now;
+        engine.Frame(delta);
+    }
+
+    private void WaitForFrameSlot()
+    {
+        var rate = engine.Time.TargetFrameRate;
+        if (rate <= 0) return;
+        var due = _lastFrameAt + 1.0 / rate;
+        while (true)
+        {
+            var remaining = due - _clock.Elapsed.TotalSeconds;
+            if (remaining <= 0) return;
+            // Sleep is coarse; the last millisecond or two is yielded away instead.
+            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+            else Thread.Yield();
+        }
+    }
+}
+
+/// <summary>How a host loop times its frames.</summary>
+/// <param name="Scripted">Every frame lasts exactly 1/60 s, and input comes from the script, not the frontend.</param>
+/// <param name="Paced">Frames wait for real time under the frame-rate cap (off for headless scripted runs, which run as fast as they can).</param>
+internal readonly record struct HostMode(bool Scripted, bool Paced);

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Minebreak.Runtime.Platform;
+
+namespace Minebreak.Startup;
+
+/// <summary>What a run takes from the process around it; tests give their own folders.</summary>
+internal sealed record AppEnvironment
+{
+    public required TextWriter Error { get; init; }
+
+    public required string ConfigFolder { get; init; }
+
+    public required string StateFolder { get; init; }
+
+    /// <summary>Where the executable is; the assets folder is looked for from here.</summary>
+    public required string BaseDirectory { get; init; }
+
+    public required string WorkingDirectory { get; init; }
+
+    public required CultureInfo Culture { get; init; }
+
+    public static AppEnvironment OfProcess() => new()
+    {
+        Error = Console.Error,
+        ConfigFolder = UserFolders.Config(),
+        StateFolder = UserFolders.State(),
+        BaseDirectory = AppContext.BaseDirectory,
+        WorkingDirectory = Directory.GetCurrentDirectory(),
+        Culture = CultureInfo.CurrentUICulture,
+    };
+}

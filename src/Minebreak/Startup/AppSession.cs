@@ -1,0 +1,57 @@
+using Minebreak.CommandLine;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Preferences;
+
+namespace Minebreak.Startup;
+
+/// <summary>
+/// One run's engine and what it is built from: the log and its sinks, the standard-output
+/// recorder, the preference store, the app settings, the assets and the scene list.
+/// </summary>
+internal sealed class AppSession
+{
+    public const string PreferencesFileName = "preferences.json";
+    public const string SettingsFileName = "settings.json";
+
+    private AppSession(Engine engine, StandardOutput standardOutput)
+    {
+        Engine = engine;
+        StandardOutput = standardOutput;
+    }
+
+    public Engine Engine { get; }
+
+    public StandardOutput StandardOutput { get; }
+
+    /// <summary>Builds the engine; null when it cannot be (the reason is on the log).</summary>
+    public static AppSession? Open(AppOptions options, AppEnvironment environment)
+    {
+        var log = new Log();
+        log.AddSink(environment.Error);
+        LogFile.Attach(log, environment.StateFolder);
+        var standardOutput = StandardOutput.Install();
+        var assetsRoot = AssetFolder.Find(environment, log);
+        if (assetsRoot is null) return null;
+        var assets = AssetCatalog.FromFolder(assetsRoot);
+        var scenes = AppScenes.Load(assetsRoot, options.SceneDir, assets, log);
+        if (scenes is null)
+        {
+            return null;
+        }
+        var preferencesPath = options.PreferencesPath ?? Path.Combine(environment.ConfigFolder, PreferencesFileName);
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Preferences = new JsonFilePreferenceStore(preferencesPath, log),
+            Seed = options.Seed,
+            Scenes = scenes,
+            Assets = assets,
+            Language = options.Language ?? SystemLanguage.Of(environment.Culture),
+            Settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log),
+        });
+        engine.Screen.Resize(options.Width, options.Height);
+        return new AppSession(engine, standardOutput);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Minebreak.CommandLine;
+using Minebreak.Runtime.Diagnostics;
+
+namespace Minebreak.Startup;
+
+/// <summary>
+/// App settings: the settings file in the config folder (one JSON object of strings,
+/// <c>{"privacyHost": "example.org"}</c>), overridden by the command line. A missing file is
+/// no settings; a damaged file or a bad value is an error line and the app goes on without it.
+/// </summary>
+internal static class AppSettings
+{
+    public const string PrivacyHost = "privacyHost";
+
+    public static Dictionary<string, string> Load(string path, AppOptions options, Log log)
+    {
+        var settings = ReadFile(path, log);
+        if (options.PrivacyHost is { } host) settings[PrivacyHost] = host;
+        return settings;
+    }
+
+    private static Dictionary<string, string> ReadFile(string path, Log log)
+    {
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!File.Exists(path)) return settings;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Error($"settings file {path} could not be read ({e.Message}); going on without it");
+            return settings;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"settings file {path} holds no JSON object; going on without it");
+                return settings;
+            }
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.String)
+                {
+                    log.Error($"settings file {path}: '{property.Name}' must be a string; ignored");
+                    continue;
+                }
+                var value = property.Value.GetString()!;
+                if (property.Name == PrivacyHost && !HostName.IsValid(value))
+                {
+                    log.Error($"settings file {path}: '{PrivacyHost}' must be a host name, not '{value}'; ignored");
+                    continue;
+                }
+                settings[property.Name] = value;
+            }
+        }
+        return settings;
+    }
+}

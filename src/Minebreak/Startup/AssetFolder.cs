@@ -1,0 +1,27 @@
+using Minebreak.Runtime.Diagnostics;
+
+namespace Minebreak.Startup;
+
+/// <summary>
+/// Finds the assets folder: the copy beside the executable, or else the repository's own
+/// (walking up from the executable and from the working folder), so a run from a fresh clone works.
+/// </summary>
+internal static class AssetFolder
+{
+    private static readonly string Marker = Path.Combine("scenes", "scenes.json");
+
+    /// <summary>The folder, or null with an error line when there is none.</summary>
+    public static string? Find(AppEnvironment environment, Log log)
+    {
+        foreach (var start in new[] { environment.BaseDirectory, environment.WorkingDirectory })
+        {
+            for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+            {
+                var candidate = Path.Combine(folder.FullName, "assets");
+                if (File.Exists(Path.Combine(candidate, Marker))) return candidate;
+            }
+        }
+        log.Error($"no assets folder with {Marker} beside {environment.BaseDirectory}, above it, or above {environment.WorkingDirectory}");
+        return null;
+    }
+}

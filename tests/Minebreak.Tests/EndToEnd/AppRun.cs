@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Minebreak.Startup;
+
+namespace Minebreak.Tests.EndToEnd;
+
+/// <summary>
+/// A run of the executable on a temporary folder of its own: config and state folders, a scene
+/// folder for hand-written scenes, scripts, and the dumps they write.
+/// </summary>
+internal sealed class AppRun : IDisposable
+{
+    private static readonly TimeSpan ProcessLimit = TimeSpan.FromSeconds(60);
+
+    public AppRun()
+    {
+        Root = Directory.CreateTempSubdirectory("minebreak-run-").FullName;
+        Directory.CreateDirectory(SceneDir);
+    }
+
+    public string Root { get; }
+
+    public string SceneDir => Path.Combine(Root, "scenes");
+
+    public string ConfigFolder => Path.Combine(Root, "config");
+
+    public string StateFolder => Path.Combine(Root, "state");
+
+    public string PathOf(string name) => Path.Combine(Root, name);
+
+    public string WriteScene(string name, string json)
+    {
+        File.WriteAllText(Path.Combine(SceneDir, name + ".json"), json);
+        return name;
+    }
+
+    public string WriteFile(string name, string text)
+    {
+        var path = PathOf(name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    /// <summary>Runs Program's entry in this process; answers the exit status and what went to standard error.</summary>
+    public (int Status, string Error) RunInProcess(params string[] args)
+    {
+        using var error = new StringWriter(CultureInfo.InvariantCulture);
+        var environment = new AppEnvironment
+        {
+            Error = TextWriter.Synchronized(error),
+            ConfigFolder = ConfigFolder,
+            StateFolder = StateFolder,
+            BaseDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Root,
+            Culture = CultureInfo.InvariantCulture,
+        };
+        var status = Program.Run(args, environment);
+        return (status, error.ToString());
+    }
+
+    /// <summary>Runs the built executable as its own process, in this folder, with its config and state folders here.</summary>
+    public (int Status, string Output, string Error) RunProcess(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = Root,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "minebreak.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["XDG_CONFIG_HOME"] = ConfigFolder;
+        start.Environment["XDG_STATE_HOME"] = StateFolder;
+        start.Environment["HOME"] = Root;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(ProcessLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"minebreak {string.Join(' ', args)} did not end within {ProcessLimit}");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    public JsonElement ReadDump(string name)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(PathOf(name)));
+        return document.RootElement.Clone();
+    }
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+}
