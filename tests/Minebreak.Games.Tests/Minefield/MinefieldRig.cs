@@ -28,7 +28,7 @@ internal sealed class MinefieldRig
         ["tile_5"] = '5', ["tile_6"] = '6', ["tile_7"] = '7', ["tile_8"] = '8',
     };
 
-    private MinefieldRig(Engine engine)
+    public MinefieldRig(Engine engine)
     {
         Engine = engine;
         Game = engine.AllObjects.Select(o => o.GetComponent<Game>()).OfType<Game>().Single();

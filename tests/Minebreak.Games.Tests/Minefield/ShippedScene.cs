@@ -1,0 +1,53 @@
+using Minebreak.Games.Minefield;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Input;
+using Minebreak.Runtime.Preferences;
+using Minebreak.Runtime.Scenes.Files;
+using Minebreak.Runtime.UI;
+
+namespace Minebreak.Games.Tests.Minefield;
+
+/// <summary>The real minefield scene from assets/, loaded through the app's scene list and run headless.</summary>
+internal static class ShippedScene
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    public static string AssetsFolder
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, "assets");
+            }
+            throw new DirectoryNotFoundException("the repository root (Minebreak.sln) was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Loads "Minefield" and runs its first frame (creation and start hooks).</summary>
+    public static Engine Start(IPreferenceStore? preferences = null, IReadOnlyDictionary<string, string>? settings = null, string language = "zh")
+    {
+        var log = new Log();
+        var assets = AssetCatalog.FromFolder(AssetsFolder);
+        var scenes = new SceneLibrary(assets, log, [typeof(Game).Assembly]).CreateList(Path.Combine(AssetsFolder, "scenes"));
+        var engine = new Engine(new EngineOptions { Log = log, Assets = assets, Scenes = scenes, Preferences = preferences, Settings = settings, Language = language, Seed = 5 });
+        Assert.True(engine.Start("Minefield"), string.Join('\n', log.Lines));
+        engine.Frame(FrameSeconds);
+        return engine;
+    }
+
+    /// <summary>Presses a UI button where a player would, after checking that a player could.</summary>
+    public static void Click(this Engine engine, string name)
+    {
+        var target = engine.AllObjects.Single(o => o.Name == name && o.GetComponent<Button>() is not null);
+        var plan = engine.Ui.PlanClick(target.GetComponent<Button>()!);
+        Assert.True(plan.Problem is null, plan.Problem);
+        engine.Input.PointerPosition = plan.Point;
+        engine.Input.PressPointer(PointerButton.Primary);
+        engine.Frame(FrameSeconds);
+        engine.Input.ReleasePointer(PointerButton.Primary);
+        engine.Frame(FrameSeconds);
+    }
+}
