@@ -1,3 +1,4 @@
+using System.Globalization;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
 
@@ -28,6 +29,41 @@ public sealed class SceneCheckerTests : IDisposable
                 "2 scenes checked: 0 with errors, 1 value changed by edit-time checks",
             ],
             Lines(output));
+    }
+
+    [Fact]
+    public void Changed_values_are_written_as_scene_files_write_them_in_any_culture()
+    {
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            var list = new SceneList();
+            var source = _folder.Scene("""
+                { "objects": [ { "name": "T", "components": [
+                  { "type": "Tidy", "speed": 2.5, "label": " 开始 ", "place": [1.5, 2], "numbers": [3, 1], "tuning": { "hits": 2, "Speed": 0.5 }, "untouched": true } ] } ] }
+                """);
+            list.Add("Tidy", source);
+            var output = new StringWriter();
+
+            Assert.Equal(0, SceneChecker.Run(list, output));
+
+            var prefix = $"changed: Tidy: {source.File}, object 'T', field Tidy.";
+            Assert.Equal(
+                [
+                    prefix + "speed: 2.5 -> 1.5",
+                    prefix + "label: \" 开始 \" -> \"开始\"",
+                    prefix + "place: [1.5, 2, 0] -> [0, 0, 0]",
+                    prefix + "numbers: [3, 1] -> [1, 3]",
+                    prefix + "tuning: {\"hits\": 2, \"Speed\": 0.5} -> {\"hits\": 0, \"Speed\": 0.5}",
+                    "1 scene checked: 0 with errors, 5 values changed by edit-time checks",
+                ],
+                Lines(output));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]

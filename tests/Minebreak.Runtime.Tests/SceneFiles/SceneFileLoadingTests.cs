@@ -117,5 +117,14 @@ public sealed class SceneFileLoadingTests : IDisposable
         Assert.Equal("", bare.GetComponent<Probe>()!.label);
     }
 
+    [Fact]
+    public void A_field_hidden_by_a_derived_one_of_the_same_name_is_the_derived_ones()
+    {
+        var content = _folder.Scene("""{ "objects": [ { "name": "R", "components": [ { "type": "Renamed", "level": "gold" } ] } ] }""").Build();
+
+        var renamed = content.At("R").GetComponent<Renamed>()!;
+        Assert.Equal(("gold", 0), (renamed.level, ((Ranked)renamed).level));
+    }
+
     public void Dispose() => _folder.Dispose();
 }

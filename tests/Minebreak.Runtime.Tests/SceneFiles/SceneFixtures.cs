@@ -49,6 +49,9 @@ public sealed class Probe : Behaviour
     public Tuning tuning = new();
     public int? maybe;
 
+    /// <summary>Of a type scene files do not read.</summary>
+    public long ticks;
+
     /// <summary>A list without a setter, as some runtime components hold theirs: scene data fills it.</summary>
     public List<string> Tags { get; } = ["default"];
 
@@ -62,6 +65,37 @@ public sealed class Probe : Behaviour
     protected internal override void OnValidate()
     {
         if (count > 10) count = 10;
+    }
+}
+
+/// <summary>A base behaviour whose field a derived one hides with its own of the same name.</summary>
+public class Ranked : Behaviour
+{
+    public int level;
+}
+
+public sealed class Renamed : Ranked
+{
+    public new string level = "";
+}
+
+/// <summary>A behaviour whose edit-time check tidies values of several kinds.</summary>
+public sealed class Tidy : Behaviour
+{
+    public float speed;
+    public string label = "";
+    public Vector3 place;
+    public List<int> numbers = [];
+    public Tuning tuning = new();
+    public bool untouched;
+
+    protected internal override void OnValidate()
+    {
+        speed = Math.Min(speed, 1.5f);
+        label = label.Trim();
+        place = Vector3.Zero;
+        numbers.Sort();
+        tuning = tuning with { hits = 0 };
     }
 }
 

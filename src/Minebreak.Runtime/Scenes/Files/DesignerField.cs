@@ -63,23 +63,27 @@ internal sealed class DesignerField
         foreach (var item in items) list.Add(item);
     }
 
-    private static IReadOnlyList<DesignerField> Discover(Type type)
-    {
-        var found = new List<DesignerField>();
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var member in type.GetMembers(BindingFlags.Public | BindingFlags.Instance).OrderBy(m => m.MetadataToken))
-        {
-            if (IsBase(member.DeclaringType) || !names.Add(member.Name)) continue;
-            var field = member switch
+    private static IReadOnlyList<DesignerField> Discover(Type type) =>
+        type.GetMembers(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m is FieldInfo or PropertyInfo && !IsBase(m.DeclaringType))
+            // A member hidden by a derived one of the same name ("new") is left out.
+            .GroupBy(m => m.Name)
+            .Select(same => same.MaxBy(m => Depth(m.DeclaringType))!)
+            .OrderBy(m => Depth(m.DeclaringType)).ThenBy(m => m.MetadataToken)
+            .Select(m => m switch
             {
                 FieldInfo { IsInitOnly: false, IsLiteral: false } f => new DesignerField(f),
                 PropertyInfo p when IsSettable(p) => new DesignerField(p),
                 _ => null,
-            };
-            if (field is null) names.Remove(member.Name);
-            else found.Add(field);
-        }
-        return found;
+            })
+            .OfType<DesignerField>()
+            .ToList();
+
+    private static int Depth(Type? type)
+    {
+        var depth = 0;
+        for (var t = type; t is not null; t = t.BaseType) depth++;
+        return depth;
     }
 
     private static bool IsSettable(PropertyInfo property)

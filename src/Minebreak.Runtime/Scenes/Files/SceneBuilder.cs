@@ -26,47 +26,38 @@ internal sealed class SceneBuilder(string file, ComponentTypes types, AssetCatal
         _pendingFields.Clear();
         if (scene.ValueKind != JsonValueKind.Object) throw Fault(null, null, SceneValueException.Expected("an object with \"objects\"", scene));
         CheckKeys(scene, SceneKeys, null);
-        var roots = new List<SceneObject>();
-        if (scene.TryGetProperty("objects", out var objects)) ReadObjects(objects, null, roots);
+        var roots = scene.TryGetProperty("objects", out var objects) ? ReadObjects(objects, null) : [];
         var reader = new ValueReader(assets, roots);
-        var physics = new PhysicsSettings();
-        if (scene.TryGetProperty("physics", out var physicsJson)) physics = Read<PhysicsSettings>(reader, physicsJson, null, "physics");
+        var physics = scene.TryGetProperty("physics", out var physicsJson) ? Read<PhysicsSettings>(physicsJson, null, "physics", reader) : new PhysicsSettings();
         foreach (var (component, path, json) in _pendingFields) SetFields(reader, component, path, json);
         return new SceneContent(roots, physics);
     }
 
-    private void ReadObjects(JsonElement array, SceneObject? parent, List<SceneObject> roots)
+    private List<SceneObject> ReadObjects(JsonElement array, SceneObject? parent)
     {
         var where = parent is null ? "objects" : "children";
         if (array.ValueKind != JsonValueKind.Array) throw Fault(parent?.Path, where, SceneValueException.Expected("an array of objects", array));
-        var index = 0;
-        foreach (var json in array.EnumerateArray())
-        {
-            var made = ReadObject(json, parent, $"{where}[{index}]");
-            if (parent is null) roots.Add(made);
-            else made.Transform.AttachTo(parent.Transform);
-            index++;
-        }
+        return array.EnumerateArray().Select((json, index) => ReadObject(json, parent, $"{where}[{index}]")).ToList();
     }
 
     private SceneObject ReadObject(JsonElement json, SceneObject? parent, string where)
     {
-        var place = parent is null ? where : $"{parent.Path}/{where}";
         if (json.ValueKind != JsonValueKind.Object) throw Fault(parent?.Path, where, SceneValueException.Expected("an object", json));
         if (!json.TryGetProperty("name", out var nameJson) || nameJson.ValueKind != JsonValueKind.String || nameJson.GetString() is not { Length: > 0 } name)
         {
-            throw Fault(place, "name", new SceneValueException("every object needs a non-empty \"name\""));
+            throw Fault(parent is null ? where : $"{parent.Path}/{where}", "name", new SceneValueException("every object needs a non-empty \"name\""));
         }
         var made = new SceneObject(name);
-        var path = parent is null ? name : $"{parent.Path}/{name}";
+        // Attached at once, so the paths in messages about its descendants are whole.
+        if (parent is not null) made.Transform.AttachTo(parent.Transform);
+        var path = made.Path;
         CheckKeys(json, ObjectKeys, path);
-        var reader = _plain;
-        if (json.TryGetProperty("active", out var active)) made.SetActiveUnobserved(Read<bool>(reader, active, path, "active"));
-        if (json.TryGetProperty("position", out var position)) made.Transform.LocalPosition = Read<Vector3>(reader, position, path, "position");
-        if (json.TryGetProperty("rotation", out var rotation)) made.Transform.LocalRotation = Read<float>(reader, rotation, path, "rotation");
-        if (json.TryGetProperty("scale", out var scale)) made.Transform.LocalScale = ReadScale(reader, scale, path);
+        if (json.TryGetProperty("active", out var active)) made.SetActiveUnobserved(Read<bool>(active, path, "active"));
+        if (json.TryGetProperty("position", out var position)) made.Transform.LocalPosition = Read<Vector3>(position, path, "position");
+        if (json.TryGetProperty("rotation", out var rotation)) made.Transform.LocalRotation = Read<float>(rotation, path, "rotation");
+        if (json.TryGetProperty("scale", out var scale)) made.Transform.LocalScale = ReadScale(scale, path);
         if (json.TryGetProperty("components", out var components)) ReadComponents(components, made, path);
-        if (json.TryGetProperty("children", out var children)) ReadObjects(children, made, []);
+        if (json.TryGetProperty("children", out var children)) ReadObjects(children, made);
         return made;
     }
 
@@ -79,9 +70,9 @@ internal sealed class SceneBuilder(string file, ComponentTypes types, AssetCatal
             var where = $"components[{index++}]";
             if (json.ValueKind != JsonValueKind.Object) throw Fault(path, where, SceneValueException.Expected("an object with \"type\"", json));
             if (!json.TryGetProperty("type", out var typeJson)) throw Fault(path, where, new SceneValueException("a component needs a \"type\""));
-            var component = Create(Read<string>(_plain, typeJson, path, where + ".type"), path, where);
+            var component = Create(Read<string>(typeJson, path, where + ".type"), path, where);
             owner.AddComponent(component);
-            if (json.TryGetProperty("enabled", out var enabled)) component.Enabled = Read<bool>(_plain, enabled, path, $"{component.GetType().Name}.enabled");
+            if (json.TryGetProperty("enabled", out var enabled)) component.Enabled = Read<bool>(enabled, path, $"{component.GetType().Name}.enabled");
             _pendingFields.Add((component, path, json));
         }
     }
@@ -127,11 +118,11 @@ internal sealed class SceneBuilder(string file, ComponentTypes types, AssetCatal
         }
     }
 
-    private T Read<T>(ValueReader reader, JsonElement json, string? path, string field)
+    private T Read<T>(JsonElement json, string? path, string field, ValueReader? reader = null)
     {
         try
         {
-            return (T)reader.Read(json, typeof(T))!;
+            return (T)(reader ?? _plain).Read(json, typeof(T))!;
         }
         catch (SceneValueException e)
         {
@@ -140,15 +131,10 @@ internal sealed class SceneBuilder(string file, ComponentTypes types, AssetCatal
     }
 
     /// <summary>[x, y] leaves the z scale at 1.</summary>
-    private Vector3 ReadScale(ValueReader reader, JsonElement json, string path)
-    {
-        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2)
-        {
-            var flat = Read<Vector2>(reader, json, path, "scale");
-            return new Vector3(flat, 1f);
-        }
-        return Read<Vector3>(reader, json, path, "scale");
-    }
+    private Vector3 ReadScale(JsonElement json, string path) =>
+        json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2
+            ? new Vector3(Read<Vector2>(json, path, "scale"), 1f)
+            : Read<Vector3>(json, path, "scale");
 
     private void CheckKeys(JsonElement json, string[] known, string? path)
     {

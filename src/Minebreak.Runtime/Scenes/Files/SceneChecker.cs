@@ -56,9 +56,11 @@ public static class SceneChecker
             changed += changes.Count;
             if (faults.Count > 0) failed++;
         }
-        output.WriteLine($"{scenes.Count} scenes checked: {failed} with errors, {changed} {(changed == 1 ? "value" : "values")} changed by edit-time checks");
+        output.WriteLine($"{Count(scenes.Count, "scene")} checked: {failed} with errors, {Count(changed, "value")} changed by edit-time checks");
         return failed > 0 ? 1 : 0;
     }
+
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 
     private static (List<string> Changes, List<string> Faults) Validate(SceneContent content, string where)
     {

@@ -79,8 +79,19 @@ internal sealed class ValueReader(AssetCatalog assets, IReadOnlyList<SceneObject
 /// <summary>Type names as a designer reads them: List&lt;Tile&gt;, not List`1.</summary>
 internal static class TypeNames
 {
+    private static readonly Dictionary<Type, string> Keywords = new()
+    {
+        [typeof(int)] = "int",
+        [typeof(long)] = "long",
+        [typeof(float)] = "float",
+        [typeof(double)] = "double",
+        [typeof(bool)] = "bool",
+        [typeof(string)] = "string",
+    };
+
     public static string Describe(Type type)
     {
+        if (Keywords.TryGetValue(type, out var keyword)) return keyword;
         if (Nullable.GetUnderlyingType(type) is { } inner) return Describe(inner) + "?";
         if (type.IsArray) return Describe(type.GetElementType()!) + "[]";
         if (!type.IsGenericType) return type.Name;

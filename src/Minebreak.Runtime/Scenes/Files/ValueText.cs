@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
@@ -12,15 +13,18 @@ namespace Minebreak.Runtime.Scenes.Files;
 /// <summary>A field value written as a scene file would write it, for check-scenes' reports.</summary>
 internal static class ValueText
 {
+    // Chinese texts stay readable rather than \u-escaped.
+    private static readonly JsonSerializerOptions Strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public static string Format(object? value) => value switch
     {
         null => "null",
-        string text => JsonSerializer.Serialize(text),
+        string text => JsonSerializer.Serialize(text, Strings),
         bool flag => flag ? "true" : "false",
         Enum named => named.ToString(),
-        IFormattable number and (int or float or double) => number.ToString(null, CultureInfo.InvariantCulture),
         Vector2 v => Numbers(v.X, v.Y),
         Vector3 v => Numbers(v.X, v.Y, v.Z),
+        IFormattable number => number.ToString(null, CultureInfo.InvariantCulture),
         Vector3Int v => Numbers(v.X, v.Y, v.Z),
         Color c => Numbers(c.R, c.G, c.B, c.A),
         LocalizedText t => $"{{\"zh\": {Format(t.Zh)}, \"en\": {Format(t.En)}}}",
