@@ -1,0 +1,13 @@
+using RuntimeColor = Minebreak.Runtime.Drawing.Color;
+
+namespace Minebreak.Desktop.Drawing;
+
+/// <summary>The one conversion from the runtime's float colours to raylib's bytes.</summary>
+internal static class Colors
+{
+    public static Raylib_cs.Color ToRaylib(RuntimeColor color) => new(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
+
+    public static RuntimeColor Multiply(RuntimeColor a, RuntimeColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f) * 255f);
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Minebreak.Runtime.UI;
+using Raylib_cs;
+
+namespace Minebreak.Desktop.Drawing;
+
+/// <summary>Draws the UI draw list over the world: images stretched over their rectangles, texts laid out in theirs.</summary>
+internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
+{
+    private const float LineHeight = 1.2f;
+
+    /// <summary>Gives the font every character about to be drawn; call before drawing starts, since a rebuild swaps the atlas texture.</summary>
+    public void Prepare(IReadOnlyList<UiDrawItem> items)
+    {
+        foreach (var item in items)
+        {
+            if (item is TextDrawItem text) font.Require(text.Text);
+        }
+        _ = font.Font;
+    }
+
+    public void Draw(IReadOnlyList<UiDrawItem> items)
+    {
+        foreach (var item in items)
+        {
+            switch (item)
+            {
+                case ImageDrawItem image:
+                    DrawImage(image);
+                    break;
+                case TextDrawItem text:
+                    DrawText(text);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(ImageDrawItem image)
+    {
+        var rect = new Rectangle(image.Rect.X, image.Rect.Y, image.Rect.Width, image.Rect.Height);
+        var colour = Colors.ToRaylib(image.Color);
+        if (image.Sprite is { } sprite && textures.TryGet(sprite, out var texture))
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, colour);
+        }
+        else if (image.Sprite is null) Raylib.DrawRectangleRec(rect, colour);
+    }
+
+    private void DrawText(TextDrawItem item)
+    {
+        if (item.Text.Length == 0 || item.FontSize <= 0f) return;
+        var atlas = font.Font;
+        var size = item.FontSize;
+        var lines = TextLayout.Wrap(item.Text, item.Rect.Width, line => Raylib.MeasureTextEx(atlas, line, size, 0f).X);
+        var lineHeight = size * LineHeight;
+        var blockHeight = lines.Count * lineHeight - (lineHeight - size);
+        var (horizontal, vertical) = Placement(item.Alignment);
+        var top = item.Rect.Y + (item.Rect.Height - blockHeight) * vertical;
+        var colour = Colors.ToRaylib(item.Color);
+        foreach (var line in lines)
+        {
+            var width = Raylib.MeasureTextEx(atlas, line, size, 0f).X;
+            var left = item.Rect.X + (item.Rect.Width - width) * horizontal;
+            Raylib.DrawTextEx(atlas, line, new Vector2(MathF.Round(left), MathF.Round(top)), size, 0f, colour);
+            top += lineHeight;
+        }
+    }
+
+    /// <summary>Where the text block sits in its rectangle, as fractions of the free space (0 start, 1 end).</summary>
+    private static (float Horizontal, float Vertical) Placement(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.TopLeft => (0f, 0f),
+        TextAlignment.Top => (0.5f, 0f),
+        TextAlignment.TopRight => (1f, 0f),
+        TextAlignment.Left => (0f, 0.5f),
+        TextAlignment.Center => (0.5f, 0.5f),
+        TextAlignment.Right => (1f, 0.5f),
+        TextAlignment.BottomLeft => (0f, 1f),
+        TextAlignment.Bottom => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+}

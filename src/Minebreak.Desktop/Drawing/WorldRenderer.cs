@@ -1,0 +1,75 @@
+using System.Numerics;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Objects;
+using Raylib_cs;
+
+namespace Minebreak.Desktop.Drawing;
+
+/// <summary>
+/// Draws the scene's sprites and tile maps as the main camera sees them, lowest order first (ties in
+/// the order they joined). A tile map draws only the cells in view, so its size does not matter.
+/// </summary>
+internal sealed class WorldRenderer(TextureCache textures)
+{
+    private readonly List<Component> _drawables = [];
+
+    public void Draw(Engine engine, View view)
+    {
+        _drawables.Clear();
+        foreach (var component in engine.ComponentsOf<Component>())
+        {
+            if (component is SpriteRenderer or Tilemap && component.IsActiveAndEnabled) _drawables.Add(component);
+        }
+        // A stable sort keeps the join order among equal orders.
+        foreach (var drawable in _drawables.OrderBy(OrderOf))
+        {
+            if (drawable is SpriteRenderer sprite) DrawSprite(sprite, view);
+            else DrawTilemap((Tilemap)drawable, view);
+        }
+    }
+
+    private static int OrderOf(Component component) => component is SpriteRenderer sprite ? sprite.Order : ((Tilemap)component).Order;
+
+    private void DrawSprite(SpriteRenderer renderer, View view)
+    {
+        if (renderer.Sprite is not { } sprite || !textures.TryGet(sprite, out var texture)) return;
+        var transform = renderer.Transform;
+        var position = transform.Position;
+        var scale = transform.LossyScale;
+        var centre = view.ToScreen(position.X, position.Y);
+        var width = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * view.PixelsPerUnit;
+        var height = sprite.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * view.PixelsPerUnit;
+        // A negative scale mirrors the image: raylib flips on a negative source size.
+        var source = new Rectangle(0, 0, scale.X < 0 ? -texture.Width : texture.Width, scale.Y < 0 ? -texture.Height : texture.Height);
+        var destination = new Rectangle(centre.X, centre.Y, width, height);
+        // World rotation is counter-clockwise with y up; on screen (y down) that is clockwise negative.
+        Raylib.DrawTexturePro(texture, source, destination, new Vector2(width / 2f, height / 2f), -transform.Rotation, Colors.ToRaylib(renderer.Color));
+    }
+
+    private void DrawTilemap(Tilemap map, View view)
+    {
+        var origin = map.Transform.Position;
+        var scale = map.Transform.LossyScale;
+        var cell = new Vector2(map.CellSize.X * scale.X, map.CellSize.Y * scale.Y);
+        if (cell.X <= 0f || cell.Y <= 0f) return;
+        var (min, max) = view.VisibleWorld();
+        var first = new Vector2((min.X - origin.X) / cell.X, (min.Y - origin.Y) / cell.Y);
+        var last = new Vector2((max.X - origin.X) / cell.X, (max.Y - origin.Y) / cell.Y);
+        var tint = Colors.ToRaylib(map.Color);
+        map.ForEachTileIn(ToCell(first.X), ToCell(first.Y), ToCell(last.X), ToCell(last.Y), (at, tile) =>
+        {
+            if (!textures.TryGet(tile.Sprite, out var texture)) return;
+            // Edges are rounded from the shared grid lines, so neighbouring cells never leave a gap.
+            var topLeft = Round(view.ToScreen(origin.X + at.X * cell.X, origin.Y + (at.Y + 1) * cell.Y));
+            var bottomRight = Round(view.ToScreen(origin.X + (at.X + 1) * cell.X, origin.Y + at.Y * cell.Y));
+            var destination = new Rectangle(topLeft, bottomRight - topLeft);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), destination, Vector2.Zero, 0f, tint);
+        });
+    }
+
+    private static int ToCell(float value) => (int)Math.Clamp(MathF.Floor(value), int.MinValue / 2, int.MaxValue / 2);
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+}

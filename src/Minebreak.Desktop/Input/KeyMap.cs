@@ -1,0 +1,28 @@
+using Minebreak.Runtime.Input;
+using Raylib_cs;
+
+namespace Minebreak.Desktop.Input;
+
+/// <summary>The runtime's keys and the raylib keys that press them.</summary>
+internal static class KeyMap
+{
+    public static readonly IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keys = Build();
+
+    private static (Key, KeyboardKey)[] Build()
+    {
+        var keys = new List<(Key, KeyboardKey)>();
+        for (var letter = Key.A; letter <= Key.Z; letter++) keys.Add((letter, KeyboardKey.A + (letter - Key.A)));
+        keys.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space),
+            (Key.Escape, KeyboardKey.Escape),
+            (Key.Enter, KeyboardKey.Enter),
+            (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down),
+            (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right),
+            (Key.F11, KeyboardKey.F11),
+        ]);
+        return [.. keys];
+    }
+}

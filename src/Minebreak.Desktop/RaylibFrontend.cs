@@ -1,0 +1,179 @@
+using Minebreak.Desktop.Audio;
+using Minebreak.Desktop.Drawing;
+using Minebreak.Desktop.Input;
+using Minebreak.Desktop.Window;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Input;
+using Minebreak.Runtime.Platform;
+using Minebreak.Runtime.Scenes;
+using Minebreak.Runtime.UI;
+using Raylib_cs;
+
+namespace Minebreak.Desktop;
+
+/// <summary>
+/// The desktop window: draws the engine's world and UI with raylib, plays its audio and feeds it
+/// input. One per process (raylib has one window). The host loop calls <see cref="PollInput"/>
+/// every turn, and <see cref="IFrontend.Present"/> after each frame it runs; while
+/// <see cref="IsSuspended"/> it runs no frames and polling waits a little for the window to return.
+/// </summary>
+public sealed class RaylibFrontend : IFrontend
+{
+    private const string DefaultFont = "fonts/Minebreak-Text.ttf";
+
+    private readonly Engine _engine;
+    private readonly TextureCache _textures;
+    private readonly FontAtlas _font;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly RaylibAudio _audio;
+    private Scene? _textsGatheredFor;
+    private int _frameRate = int.MinValue;
+    private bool _presentedSincePoll = true;
+    private bool _suspended;
+    private bool _disposed;
+
+    private RaylibFrontend(Engine engine, WindowOptions options)
+    {
+        _engine = engine;
+        _textures = new TextureCache(engine.Log);
+        var fontFile = options.FontFile ?? Path.Combine(engine.Assets.Root ?? "assets", DefaultFont);
+        _font = new FontAtlas(fontFile, engine.Log);
+        _world = new WorldRenderer(_textures);
+        _ui = new UiRenderer(_textures, _font);
+        _audio = new RaylibAudio(engine.Log);
+        engine.Audio.Backend = _audio;
+        _audio.SetMasterVolume(engine.Audio.ListenerVolume);
+    }
+
+    /// <summary>
+    /// Opens the window for <paramref name="engine"/>, sizes its screen and becomes its audio backend.
+    /// Throws <see cref="WindowUnavailableException"/> when there is no display (before raylib could
+    /// end the process) or the window does not open.
+    /// </summary>
+    public static RaylibFrontend Open(Engine engine, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
+        if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
+        // Escape belongs to the scenes (a Quit behaviour), not to raylib.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(200, 200);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        var frontend = new RaylibFrontend(engine, options);
+        FollowScreen(engine.Screen);
+        return frontend;
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public bool IsSuspended => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+
+    /// <summary>Whether sound is heard; without a device the app runs silent.</summary>
+    public bool HasAudioDevice => _audio.DeviceReady;
+
+    public void PollInput(InputState input, Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(screen);
+        // raylib reads window events while ending a frame; with no frame presented since the last
+        // poll (suspended, or a host that skipped drawing) they are read here instead.
+        if (!_presentedSincePoll) Raylib.PollInputEvents();
+        _presentedSincePoll = false;
+        FollowSuspension();
+        if (_suspended)
+        {
+            Raylib.WaitTime(0.05);
+            return;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        InputPoller.Poll(input);
+        FollowScreen(screen);
+    }
+
+    public void Present(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        FollowFrameRate(engine.Time.TargetFrameRate);
+        _audio.Update();
+        var items = Prepare(engine);
+        Raylib.BeginDrawing();
+        Draw(engine, items);
+        Raylib.EndDrawing();
+        _presentedSincePoll = true;
+    }
+
+    /// <summary>Draws the current state once more and writes it as a PNG to <paramref name="path"/> (folders are made).</summary>
+    public bool TryScreenshot(string path, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var items = Prepare(_engine);
+        Raylib.BeginDrawing();
+        Draw(_engine, items);
+        var written = ScreenCapture.TryWritePng(path, out error);
+        Raylib.EndDrawing();
+        _presentedSincePoll = true;
+        return written;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_engine.Audio.Backend == _audio) _engine.Audio.Backend = null;
+        _audio.Dispose();
+        _font.Dispose();
+        _textures.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private IReadOnlyList<UiDrawItem> Prepare(Engine engine)
+    {
+        // Every text of a new scene joins the font at once, hidden ones too, so opening a panel
+        // later does not stall on rebuilding the glyph atlas.
+        if (engine.Scenes.ActiveScene != _textsGatheredFor)
+        {
+            _textsGatheredFor = engine.Scenes.ActiveScene;
+            foreach (var text in engine.ComponentsOf<Text>()) _font.Require(text.ShownText);
+        }
+        var items = engine.Ui.BuildDrawList();
+        _ui.Prepare(items);
+        return items;
+    }
+
+    private void Draw(Engine engine, IReadOnlyList<UiDrawItem> items)
+    {
+        var camera = engine.MainCamera;
+        Raylib.ClearBackground(camera is null ? Raylib_cs.Color.Black : Colors.ToRaylib(camera.Background with { A = 1f }));
+        if (camera is not null) _world.Draw(engine, View.Of(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        _ui.Draw(items);
+    }
+
+    private void FollowSuspension()
+    {
+        var suspended = IsSuspended;
+        if (suspended == _suspended) return;
+        _suspended = suspended;
+        if (suspended) _audio.PauseForSuspend();
+        else _audio.ResumeAfterSuspend();
+    }
+
+    private void FollowFrameRate(int target)
+    {
+        if (target == _frameRate) return;
+        _frameRate = target;
+        Raylib.SetTargetFPS(Math.Max(target, 0));
+    }
+
+    private static void FollowScreen(Screen screen)
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (width > 0 && height > 0 && (width != screen.Width || height != screen.Height)) screen.Resize(width, height);
+    }
+}

@@ -1,0 +1,68 @@
+using Minebreak.Desktop.Window;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Input;
+using Minebreak.Runtime.Scenes;
+
+namespace Minebreak.Desktop.Tests.Support;
+
+/// <summary>One real window on the test scene for every window test (raylib has one window a process).</summary>
+public sealed class WindowFixture : IDisposable
+{
+    private readonly WindowThread _thread = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("minebreak-desktop-").FullName;
+    private int _shots;
+
+    public WindowFixture()
+    {
+        if (!DisplayCheck.IsAvailable(out _)) return;
+        var assets = AssetCatalog.FromFolder(Repository.Path("assets"));
+        var scenes = new SceneList();
+        scenes.Add("Test", TestScene.Source(assets));
+        Engine = new Engine(new EngineOptions { Assets = assets, Scenes = scenes });
+        Frontend = _thread.Invoke(() => RaylibFrontend.Open(Engine, new WindowOptions()));
+        if (!Engine.Start()) throw new InvalidOperationException("the test scene did not load");
+        RunFrames(2);
+    }
+
+    public Engine Engine { get; } = null!;
+
+    public RaylibFrontend Frontend { get; } = null!;
+
+    public string Folder => _folder;
+
+    /// <summary>Polls, runs and presents frames; <paramref name="afterPoll"/> adds scripted input over what the window reported.</summary>
+    public void RunFrames(int count, Action<InputState>? afterPoll = null) => _thread.Invoke(() =>
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frontend.PollInput(Engine.Input, Engine.Screen);
+            afterPoll?.Invoke(Engine.Input);
+            Engine.Frame(1.0 / 60.0);
+            Frontend.Present(Engine);
+        }
+    });
+
+    /// <summary>Writes a screenshot into a fresh nested folder and reads it back.</summary>
+    public Screenshot Capture() => _thread.Invoke(() =>
+    {
+        var path = Path.Combine(_folder, $"shot{++_shots}", "nested", "window.png");
+        if (!Frontend.TryScreenshot(path, out var error)) throw new InvalidOperationException(error);
+        return Screenshot.Load(path);
+    });
+
+    public T OnWindowThread<T>(Func<T> work) => _thread.Invoke(work);
+
+    public void Dispose()
+    {
+        if (Frontend is not null) _thread.Invoke(Frontend.Dispose);
+        _thread.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "window";
+}
