@@ -4,16 +4,16 @@ using System.Numerics;
 using Minebreak.Games.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Input;
-using Minebreak.Runtime.Objects;
-using Minebreak.Runtime.Physics;
-using Minebreak.Runtime.Scenes;
+using Minebreak.Runtime.Preferences;
+using Minebreak.Runtime.Scenes.Files;
 
 namespace Minebreak.Benchmarks;
 
 /// <summary>
-/// Times minefield moves as the frame loop runs them: a press that floods a whole empty
+/// Times minefield moves on the shipped scene as the frame loop runs them (UI pass included): a press that floods a whole empty
 /// 1,000 x 1,000 field (redraw and win test included), and single moves on the default 16 x 16.
 /// </summary>
 public static class MinefieldBenchmarks
@@ -95,32 +95,30 @@ public static class MinefieldBenchmarks
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}: median {median:0.000} {unit}, best {sorted[0]:0.000}, worst {sorted[^1]:0.000} over {sorted.Length}{verdict}"));
     }
 
+    /// <summary>The shipped minefield scene with the agreement given, regenerated at the size asked.</summary>
     private static (Engine, Game) StartField(int width, int height, int mineCount)
     {
-        var scenes = new SceneList();
-        scenes.Add("Minefield", new CodeSceneSource(() => new SceneContent(BuildScene(width, height, mineCount), new PhysicsSettings())));
-        var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 7 });
-        engine.Start("Minefield");
+        var assets = AssetsFolder();
+        var log = new Log();
+        var catalog = AssetCatalog.FromFolder(assets);
+        var scenes = new SceneLibrary(catalog, log, [typeof(Game).Assembly]).CreateList(Path.Combine(assets, "scenes"));
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt("canopen", 1);
+        var engine = new Engine(new EngineOptions { Log = log, Assets = catalog, Scenes = scenes, Preferences = preferences, Seed = 7 });
+        if (!engine.Start("Minefield")) throw new InvalidOperationException("the minefield scene did not load: " + string.Join("; ", log.Lines));
         engine.Frame(FrameSeconds);
-        return (engine, engine.AllObjects.Select(o => o.GetComponent<Game>()).OfType<Game>().Single());
+        var game = engine.AllObjects.Select(o => o.GetComponent<Game>()).OfType<Game>().Single();
+        (game.width, game.height, game.mineCount) = (width, height, mineCount);
+        game.NewGame();
+        return (engine, game);
     }
 
-    private static List<SceneObject> BuildScene(int width, int height, int mineCount)
+    private static string AssetsFolder()
     {
-        var camera = new SceneObject("Main Camera");
-        camera.AddComponent(new Camera { OrthographicSize = height * 0.6f });
-        var gameObject = new SceneObject("Game");
-        var game = gameObject.AddComponent<Game>();
-        (game.width, game.height, game.mineCount) = (width, height, mineCount);
-        var boardObject = new SceneObject("Board");
-        boardObject.Transform.SetParent(gameObject.Transform);
-        boardObject.AddComponent<Tilemap>();
-        var board = boardObject.AddComponent<Board>();
-        Tile Named(string name) => new(name, new Sprite(name, name + ".png", 32, 32));
-        (board.tileUnknown, board.tileFlag, board.tileEmpty, board.tileMine, board.tileExploded) =
-            (Named("tile_closed"), Named("tile_flag"), Named("tile_empty"), Named("tile_mine"), Named("tile_exploded"));
-        (board.tileNum1, board.tileNum2, board.tileNum3, board.tileNum4) = (Named("tile_1"), Named("tile_2"), Named("tile_3"), Named("tile_4"));
-        (board.tileNum5, board.tileNum6, board.tileNum7, board.tileNum8) = (Named("tile_5"), Named("tile_6"), Named("tile_7"), Named("tile_8"));
-        return [camera, gameObject];
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, "assets");
+        }
+        throw new DirectoryNotFoundException("the repository root (Minebreak.sln) was not found above " + AppContext.BaseDirectory);
     }
 }

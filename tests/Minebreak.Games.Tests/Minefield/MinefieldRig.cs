@@ -20,13 +20,16 @@ internal sealed class MinefieldRig
 {
     private const double FrameSeconds = 1.0 / 60;
 
-    /// <summary>Picture characters of the tiles: closed, flag, empty, mine, exploded, 1 to 8.</summary>
-    private static readonly Dictionary<string, char> TileChars = new()
-    {
-        ["tile_closed"] = '#', ["tile_flag"] = 'F', ["tile_empty"] = '.', ["tile_mine"] = '*', ["tile_exploded"] = 'X',
-        ["tile_1"] = '1', ["tile_2"] = '2', ["tile_3"] = '3', ["tile_4"] = '4',
-        ["tile_5"] = '5', ["tile_6"] = '6', ["tile_7"] = '7', ["tile_8"] = '8',
-    };
+    /// <summary>The Board's tile fields, the tile each gets, and its character in pictures.</summary>
+    private static readonly (string Field, string Tile, char Shown)[] Tiles =
+    [
+        ("tileUnknown", "tile_closed", '#'), ("tileFlag", "tile_flag", 'F'), ("tileEmpty", "tile_empty", '.'),
+        ("tileMine", "tile_mine", '*'), ("tileExploded", "tile_exploded", 'X'),
+        ("tileNum1", "tile_1", '1'), ("tileNum2", "tile_2", '2'), ("tileNum3", "tile_3", '3'), ("tileNum4", "tile_4", '4'),
+        ("tileNum5", "tile_5", '5'), ("tileNum6", "tile_6", '6'), ("tileNum7", "tile_7", '7'), ("tileNum8", "tile_8", '8'),
+    ];
+
+    private static readonly Dictionary<string, char> TileChars = Tiles.ToDictionary(t => t.Tile, t => t.Shown);
 
     public MinefieldRig(Engine engine)
     {
@@ -159,19 +162,7 @@ internal sealed class MinefieldRig
         boardObject.Transform.SetParent(gameObject.Transform);
         boardObject.AddComponent<Tilemap>();
         var board = boardObject.AddComponent<Board>();
-        board.tileUnknown = TileNamed("tile_closed");
-        board.tileFlag = TileNamed("tile_flag");
-        board.tileEmpty = TileNamed("tile_empty");
-        board.tileMine = TileNamed("tile_mine");
-        board.tileExploded = TileNamed("tile_exploded");
-        board.tileNum1 = TileNamed("tile_1");
-        board.tileNum2 = TileNamed("tile_2");
-        board.tileNum3 = TileNamed("tile_3");
-        board.tileNum4 = TileNamed("tile_4");
-        board.tileNum5 = TileNamed("tile_5");
-        board.tileNum6 = TileNamed("tile_6");
-        board.tileNum7 = TileNamed("tile_7");
-        board.tileNum8 = TileNamed("tile_8");
+        foreach (var (field, tile, _) in Tiles) typeof(Board).GetField(field)!.SetValue(board, TileNamed(tile));
         return [camera, gameObject];
     }
 }
