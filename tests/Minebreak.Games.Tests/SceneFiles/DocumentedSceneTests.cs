@@ -7,6 +7,7 @@ using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
 using Minebreak.Runtime.UI;
@@ -23,7 +24,7 @@ public sealed class DocumentedSceneTests : IDisposable
     public DocumentedSceneTests()
     {
         Directory.CreateDirectory(_folder);
-        _library = new SceneLibrary(AssetCatalog.FromFolder(Repository("assets")), _log, [typeof(RotateTheObstacles).Assembly]);
+        _library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Folder("assets")), _log, [typeof(RotateTheObstacles).Assembly]);
     }
 
     [Fact]
@@ -94,10 +95,23 @@ public sealed class DocumentedSceneTests : IDisposable
         File.WriteAllText(file, ButtonExample().Replace("\"mineCount\": 32", "\"mineCount\": 300", StringComparison.Ordinal));
         var output = new StringWriter();
 
-        SceneChecker.Run(_library, Repository("assets/scenes"), [_folder], output);
+        SceneChecker.Run(_library, Repository.Folder("assets/scenes"), [_folder], output);
 
         var documented = Document().Split('\n').Single(l => l.StartsWith("changed: Minefield:", StringComparison.Ordinal));
         Assert.Contains(documented.Replace("assets/scenes/Minefield.json", file, StringComparison.Ordinal), output.ToString().Split(Environment.NewLine));
+    }
+
+    [Fact]
+    public void The_physics_table_lists_every_setting_with_its_default()
+    {
+        var table = Document().Split("### Physics")[1].Split("\n\n")[2].Split('\n').Skip(2)
+            .Select(row => row.Split('|', StringSplitOptions.TrimEntries))
+            .ToDictionary(cells => cells[1].Trim('`'), cells => cells[3].Trim('`'));
+
+        Assert.Equal(typeof(PhysicsSettings).GetProperties().Select(p => p.Name).Order(), table.Keys.Order());
+        var defaults = string.Join(", ", table.Select(row => $"\"{row.Key}\": {row.Value}"));
+        var content = _library.Source(WriteExample($"{{ \"physics\": {{ {defaults} }} }}")).Build();
+        Assert.Equal(new PhysicsSettings(), content.Physics);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -106,7 +120,7 @@ public sealed class DocumentedSceneTests : IDisposable
 
     private Engine Run(string language = "zh")
     {
-        var list = _library.CreateList(Repository("assets/scenes"), [_folder]);
+        var list = _library.CreateList(Repository.Folder("assets/scenes"), [_folder]);
         var engine = new Engine(new EngineOptions { Scenes = list, Log = _log, Seed = 7, Language = language });
         engine.Start("Try");
         for (var i = 0; i < 30; i++) engine.Frame(1 / 60.0);
@@ -128,14 +142,5 @@ public sealed class DocumentedSceneTests : IDisposable
         return text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
     }
 
-    private static string Document() => File.ReadAllText(Repository("docs/scene-format.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
-
-    private static string Repository(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, relative);
-        }
-        throw new DirectoryNotFoundException("Minebreak.sln not found above " + AppContext.BaseDirectory);
-    }
+    private static string Document() => File.ReadAllText(Repository.Folder("docs/scene-format.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
 }

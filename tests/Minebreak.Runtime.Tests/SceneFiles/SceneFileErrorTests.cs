@@ -49,6 +49,7 @@ public sealed class SceneFileErrorTests : IDisposable
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "tuning": { "hits": 1, "speed": 2 } } ] } ] }""", "field Probe.tuning.speed: Tuning has no field 'speed'" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "tuning": { "Speed": true } } ] } ] }""", "field Probe.tuning.Speed: expected a number, got true" },
         { """{ "physics": { "Gravity": [0, "down"] }, "objects": [] }""", "field physics.Gravity: expected [x, y]" },
+        { """{ "physics": { "FixedStep": 0 }, "objects": [] }""", "field physics.FixedStep: the value was refused: the physics setting FixedStep must be above 0 and at most 0.1 s" },
         { """{ "physics": { "Gravty": [0, 0] }, "objects": [] }""", "field physics.Gravty: PhysicsSettings has no field 'Gravty'" },
     };
 
@@ -96,7 +97,7 @@ public sealed class SceneFileErrorTests : IDisposable
     {
         var error = Assert.Throws<SceneLoadException>(_folder.Scene("""{ "objects": [ { "name": "A", "components": [ { "type": "Picky", "Size": -1 } ] } ] }""").Build);
 
-        Assert.Contains("object 'A', field Picky.Size: the value was refused: sizes are positive", error.Message, StringComparison.Ordinal);
+        Assert.EndsWith("object 'A', field Picky.Size: the value was refused: sizes are positive", error.Message, StringComparison.Ordinal);
     }
 
     public void Dispose() => _folder.Dispose();

@@ -52,8 +52,16 @@ internal sealed class DesignerField
         }
         catch (TargetInvocationException e) when (e.InnerException is { } refusal)
         {
-            throw new SceneValueException($"the value was refused: {refusal.Message}");
+            throw new SceneValueException($"the value was refused: {Reason(refusal)}");
         }
+    }
+
+    /// <summary>A refusal's own words, without the parameter name and value .NET appends to argument faults.</summary>
+    private static string Reason(Exception refusal)
+    {
+        var text = refusal.Message.Split('\n')[0].TrimEnd('\r');
+        var suffix = refusal is ArgumentException { ParamName: { } name } ? $" (Parameter '{name}')" : null;
+        return suffix is not null && text.EndsWith(suffix, StringComparison.Ordinal) ? text[..^suffix.Length] : text;
     }
 
     private void ReplaceItems(IList? list, IEnumerable items)
