@@ -3,6 +3,7 @@ using System.Text.Json;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.UI;
 
 namespace Minebreak.Dumps;
 
@@ -22,14 +23,27 @@ internal static class ComponentState
         [typeof(Tilemap)] = (w, c) => TileCells(w, (Tilemap)c),
         [typeof(AudioSource)] = (w, c) => Properties(w, ("isPlaying", ((AudioSource)c).IsPlaying), ("playCount", ((AudioSource)c).PlayCount)),
         [typeof(Camera)] = (w, c) => Properties(w, ("position", c.Transform.Position), ("orthographicSize", ((Camera)c).OrthographicSize)),
+        [typeof(Button)] = (w, c) => Properties(w, ("interactable", ((Button)c).Interactable), ("sprite", ((Button)c).Image?.Sprite), ("listeners", ((Button)c).OnClick)),
+        [typeof(Image)] = (w, c) => Properties(w, ("enabled", c.Enabled), ("sprite", ((Image)c).Sprite)),
+        [typeof(Text)] = (w, c) => Properties(w, ("text", ((Text)c).ShownText)),
     };
 
     public static void Write(Utf8JsonWriter json, DumpValueWriter values, Component component)
     {
         var type = component.GetType();
-        if (RuntimeStates.TryGetValue(type, out var write)) write(values, component);
+        if (RuntimeStateOf(type) is { } write) write(values, component);
         else if (type.Assembly == RuntimeAssembly) PublicProperties(values, component);
         else values.WriteFields(component, stopAt: FirstRuntimeBase(type));
+    }
+
+    /// <summary>The entry of the type or of its nearest base that has one (all colliders share one).</summary>
+    private static Action<DumpValueWriter, Component>? RuntimeStateOf(Type type)
+    {
+        for (var at = type; at is not null && at != typeof(Component); at = at.BaseType)
+        {
+            if (RuntimeStates.TryGetValue(at, out var write)) return write;
+        }
+        return null;
     }
 
     private static Type? FirstRuntimeBase(Type type)

@@ -16,14 +16,14 @@ namespace Minebreak.Dumps;
 /// plain classes of the system and the runtime as objects of their fields. Cycles and very deep
 /// graphs end in a marker string instead of recursing.
 /// </summary>
-internal sealed class DumpValueWriter(Utf8JsonWriter json)
+/// <param name="systemAssemblies">Assemblies whose records and plain classes are written as objects of their fields; by default the runtime's and the games'.</param>
+internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly>? systemAssemblies = null)
 {
     public const int MaxDepth = 12;
     public const string CycleMarker = "(cycle)";
     public const string TooDeepMarker = "(too deep)";
 
-    private static readonly Assembly RuntimeAssembly = typeof(Component).Assembly;
-
+    private readonly IReadOnlySet<Assembly> _systemAssemblies = systemAssemblies ?? new HashSet<Assembly> { typeof(Component).Assembly, Startup.SystemAssembly.Games };
     private readonly HashSet<object> _open = new(ReferenceEqualityComparer.Instance);
     private int _depth;
 
@@ -117,7 +117,7 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json)
             case ICollection collection: WriteSequence(collection); return;
         }
         var type = value.GetType();
-        if (type.Assembly == RuntimeAssembly || type.Assembly == Startup.SystemAssembly.Games) WriteFields(value, stopAt: null);
+        if (_systemAssemblies.Contains(type.Assembly)) WriteFields(value, stopAt: null);
         else if (value is IFormattable formattable) json.WriteStringValue(formattable.ToString(null, CultureInfo.InvariantCulture));
         else json.WriteStringValue(value.ToString());
     }

@@ -52,6 +52,12 @@ internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOu
             case ScriptLine.KeyPress key:
                 Tap(input => input.PressKey(key.Key), input => input.ReleaseKey(key.Key));
                 break;
+            case ScriptLine.Click click:
+                Click(click);
+                break;
+            case ScriptLine.Joystick joystick:
+                Engine.Ui.HoldJoystick(joystick.Axes.X, joystick.Axes.Y);
+                break;
             case ScriptLine.Dump dump:
                 WriteDump(dump);
                 break;
@@ -62,8 +68,19 @@ internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOu
                 loop.Quit();
                 break;
             default:
-                throw new ScriptException(line.Number, $"{line.GetType().Name} cannot be run");
+                throw new InvalidOperationException($"no way to run {line}");
         }
+    }
+
+    /// <summary>As a player clicks: the pointer to the button's centre, the primary button down in the next frame and up (the click) in the one after.</summary>
+    private void Click(ScriptLine.Click click)
+    {
+        var button = Engine.Ui.FindButton(click.ObjectName)
+            ?? throw new ScriptException(click.Number, $"no active button on an object named '{click.ObjectName}'");
+        var plan = Engine.Ui.PlanClick(button);
+        if (plan.Problem is { } problem) throw new ScriptException(click.Number, $"click {click.ObjectName}: {problem}");
+        Engine.Input.PointerPosition = plan.Point;
+        Tap(input => input.PressPointer(PointerButton.Primary), input => input.ReleasePointer(PointerButton.Primary));
     }
 
     private void Tap(Action<InputState> down, Action<InputState> up) => _toPress.Add((down, up));
