@@ -100,7 +100,7 @@ public sealed class SceneCheckerTests : IDisposable
         var output = new StringWriter();
 
         Assert.Equal(1, SceneChecker.Run(_folder.Library, _folder.Root, [], output));
-        Assert.Equal([$"error: {list}: scenes[0]: '../up' is not a plain scene name (no path characters, no leading dot)"], Lines(output));
+        Assert.Equal([$"error: {list}: scenes[0]: '../up' is not a plain scene name (no path characters, no leading dot, no surrounding spaces)"], Lines(output));
     }
 
     [Fact]

@@ -50,6 +50,8 @@ public sealed class SceneLibraryTests : IDisposable
     [InlineData("""{ "scenes": ["C:x"] }""", "is not a plain scene name")]
     [InlineData("""{ "scenes": [".hidden"] }""", "is not a plain scene name")]
     [InlineData("""{ "scenes": [""] }""", "is not a plain scene name")]
+    [InlineData("""{ "scenes": [" 1"] }""", "is not a plain scene name")]
+    [InlineData("""{ "scenes": ["scenes"] }""", "scenes[0]: 'scenes' would be the scene list's own file")]
     [InlineData("""{ "scenes": ["1", "1"] }""", "scenes[1]: '1' is listed twice")]
     [InlineData("""{ "scenes": [1] }""", "scenes[0]: expected a scene name, got the number 1")]
     [InlineData("""{ "levels": [] }""", "expected {\"scenes\": [scene names in build order]}")]

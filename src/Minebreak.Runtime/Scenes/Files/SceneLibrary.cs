@@ -45,8 +45,8 @@ public sealed class SceneLibrary
             if (!Directory.Exists(dir)) throw new SceneLoadException($"{dir}: the scene folder does not exist");
             foreach (var file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
             {
+                if (Path.GetFileName(file) == ListFileName) continue;
                 var name = Path.GetFileNameWithoutExtension(file);
-                if (name == Path.GetFileNameWithoutExtension(ListFileName)) continue;
                 var replaces = list.IndexOf(name) >= 0;
                 list.Add(name, Source(file));
                 _log.Info(replaces ? $"scene '{name}' from {file} replaces the listed one" : $"scene '{name}' from {file} added at build index {list.IndexOf(name)}");
@@ -76,7 +76,8 @@ public sealed class SceneLibrary
             var where = $"{file}: scenes[{names.Count}]";
             if (entry.ValueKind != JsonValueKind.String) throw new SceneLoadException($"{where}: expected a scene name, got {SceneValueException.Describe(entry)}");
             var name = entry.GetString()!;
-            if (!IsPlainName(name)) throw new SceneLoadException($"{where}: '{name}' is not a plain scene name (no path characters, no leading dot)");
+            if (!IsPlainName(name)) throw new SceneLoadException($"{where}: '{name}' is not a plain scene name (no path characters, no leading dot, no surrounding spaces)");
+            if (name + ".json" == ListFileName) throw new SceneLoadException($"{where}: '{name}' would be the scene list's own file");
             if (names.Contains(name)) throw new SceneLoadException($"{where}: '{name}' is listed twice");
             names.Add(name);
         }
