@@ -32,6 +32,12 @@ internal sealed class BodyLink
         _written = Pose.Of(owner.Transform);
         Body = world.CreateBody(units.ToEngine(_written.Position), Radians(_written.Degrees), IsDynamic ? BodyType.Dynamic : BodyType.Kinematic);
         Body.Tag = this;
+        // A body made anew (a scene load with the object kept) goes on at the speed it had.
+        if (IsDynamic)
+        {
+            Body.LinearVelocity = units.ToEngine(rigidbody!.Velocity);
+            Body.AngularVelocity = Radians(rigidbody.AngularVelocity);
+        }
     }
 
     public Body Body { get; }
@@ -52,8 +58,8 @@ internal sealed class BodyLink
     /// <summary>
     /// Brings the engine body up to date with the scene before a step: settings, fixtures, and
     /// the pose (a dynamic body jumps where code moved its transform; a following body gets the
-    /// velocity that carries it to its transform's pose over the step). Returns the colliders
-    /// whose fixtures went away, so their contacts can be forgotten.
+    /// velocity that carries it to its transform's pose over the step). Colliders whose fixtures
+    /// went away are added to <paramref name="detached"/>, so their contacts can be forgotten.
     /// </summary>
     public void Prepare(float step, PhysicsSettings settings, List<Collider2D> detached)
     {

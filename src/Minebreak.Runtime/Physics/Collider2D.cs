@@ -15,6 +15,7 @@ public abstract class Collider2D : Component
     private float _friction = 0.4f;
     private float _bounciness;
     private float _density = 1f;
+    private int _version;
 
     /// <summary>Shift of the geometry in the object's local space.</summary>
     public Vector2 Offset { get => _offset; set => Change(ref _offset, Checked.Finite(value, nameof(Offset))); }
@@ -28,7 +29,10 @@ public abstract class Collider2D : Component
     public float Density { get => _density; set => Change(ref _density, Checked.NonNegative(value, nameof(Density))); }
 
     /// <summary>Raised on every change of a designer value; the world rebuilds the geometry before its next step.</summary>
-    internal int Version { get; private set; }
+    internal int Version => _version;
+
+    /// <summary>Fixed once the collider first joins a world, to name each touching pair of colliders in one order.</summary>
+    internal long ContactOrder { get; set; }
 
     /// <summary>Adds this collider's geometry, placed by <paramref name="space"/>; geometry too small to simulate is left out.</summary>
     internal abstract void AddShapes(ShapeSpace space, float density, List<Shape> shapes);
@@ -44,5 +48,5 @@ public abstract class Collider2D : Component
         Changed();
     }
 
-    protected void Changed() => Version++;
+    protected void Changed() => _version++;
 }

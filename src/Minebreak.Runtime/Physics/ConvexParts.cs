@@ -28,9 +28,21 @@ internal static class ConvexParts
         if (outline.Count >= 3 && !outline.IsSimple()) throw Refused("crosses itself; a polygon's outline must not cross or touch itself");
         if (outline.Count < 3 || outline.GetArea() < MinArea) throw Refused("encloses no area");
         outline.ForceCounterClockWise();
-        var convex = outline.IsConvex() ? [outline] : Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        var convex = outline.IsConvex() ? [outline] : Decompose(outline);
         var parts = convex.SelectMany(Fan).Where(p => p.GetArea() >= MinArea).Select(ToNumerics).ToArray();
         return parts.Length > 0 ? parts : throw Refused("could not be split into convex parts");
+    }
+
+    private static List<Vertices> Decompose(Vertices outline)
+    {
+        try
+        {
+            return Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            throw Refused($"could not be split into convex parts ({e.Message})");
+        }
     }
 
     /// <summary>Cuts a convex outline into fans from its first vertex, each within the vertex limit.</summary>

@@ -22,13 +22,12 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> _colliders = [];
     private readonly Dictionary<object, BodyLink> _links = [];
     private readonly Dictionary<Collider2D, BodyLink> _linkOf = [];
-    private readonly Dictionary<Collider2D, int> _order = [];
     private readonly Dictionary<(Collider2D, Collider2D), int> _touching = [];
     private readonly List<(Collider2D, Collider2D)> _begun = [];
     private readonly List<Collider2D> _detached = [];
     private World _world;
     private WorldScale _units;
-    private int _nextOrder;
+    private long _nextOrder;
 
     public PhysicsWorld()
     {
@@ -77,7 +76,7 @@ public sealed class PhysicsWorld
     {
         if (_colliders.Contains(collider)) return;
         _colliders.Add(collider);
-        _order.TryAdd(collider, _nextOrder++);
+        if (collider.ContactOrder == 0) collider.ContactOrder = ++_nextOrder;
     }
 
     internal void Remove(Collider2D collider) => _colliders.Remove(collider);
@@ -113,7 +112,6 @@ public sealed class PhysicsWorld
         foreach (var link in _links.Values) link.Prepare(seconds, Settings, _detached);
         foreach (var collider in _detached) ForgetContacts(collider);
         _detached.Clear();
-        foreach (var order in _order.Keys.Where(c => !_colliders.Contains(c)).ToArray()) _order.Remove(order);
     }
 
     private BodyLink LinkFor(object key, SceneObject owner)
@@ -178,7 +176,7 @@ public sealed class PhysicsWorld
     private (Collider2D, Collider2D)? Pair(Contact contact)
     {
         if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return null;
-        return _order.GetValueOrDefault(a) <= _order.GetValueOrDefault(b) ? (a, b) : (b, a);
+        return a.ContactOrder <= b.ContactOrder ? (a, b) : (b, a);
     }
 
     private void ForgetContacts(Collider2D collider)

@@ -31,6 +31,9 @@ public sealed class Rigidbody2D : Component
     private bool _continuous;
     private Vector2 _velocity;
     private float _angularVelocity;
+    private int _version;
+    private bool _velocitySet;
+    private Vector2 _pendingForce;
 
     public RigidbodyType2D BodyType { get => _bodyType; set => Change(ref _bodyType, value); }
 
@@ -59,7 +62,7 @@ public sealed class Rigidbody2D : Component
         {
             RequireDynamic(nameof(Velocity));
             _velocity = Checked.Finite(value, nameof(Velocity));
-            VelocitySet = true;
+            _velocitySet = true;
         }
     }
 
@@ -71,18 +74,18 @@ public sealed class Rigidbody2D : Component
         {
             RequireDynamic(nameof(AngularVelocity));
             _angularVelocity = Checked.Finite(value, nameof(AngularVelocity));
-            VelocitySet = true;
+            _velocitySet = true;
         }
     }
 
     /// <summary>Raised on every change of a designer value; the world rebuilds the body before its next step.</summary>
-    internal int Version { get; private set; }
+    internal int Version => _version;
 
     /// <summary>Velocity written by code since the last step.</summary>
-    internal bool VelocitySet { get; private set; }
+    internal bool VelocitySet => _velocitySet;
 
     /// <summary>Force that acts over the next step only.</summary>
-    internal Vector2 PendingForce { get; private set; }
+    internal Vector2 PendingForce => _pendingForce;
 
     /// <summary>
     /// Pushes the body with a force acting over the next physics step (a continuous force, not an
@@ -91,7 +94,7 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force)
     {
         Checked.Finite(force, nameof(force));
-        if (_bodyType == RigidbodyType2D.Dynamic) PendingForce += force;
+        if (_bodyType == RigidbodyType2D.Dynamic) _pendingForce += force;
     }
 
     /// <summary>What the world read back after a step.</summary>
@@ -104,8 +107,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>The world has taken the written velocity and the pending force into the next step.</summary>
     internal void Consumed()
     {
-        VelocitySet = false;
-        PendingForce = Vector2.Zero;
+        _velocitySet = false;
+        _pendingForce = Vector2.Zero;
     }
 
     protected internal override void OnEnable() => Engine.Physics.Add(this);
@@ -124,6 +127,6 @@ public sealed class Rigidbody2D : Component
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        Version++;
+        _version++;
     }
 }

@@ -31,6 +31,29 @@ public sealed class EngineTrapTests
         Assert.True(ball.Body().Velocity.X < -170f, $"the ball came back at {ball.Body().Velocity}");
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(60f)]
+    [InlineData(190f)]
+    public void A_ball_stays_inside_an_arena_ring_and_keeps_its_speed(float speed)
+    {
+        var ring = Enumerable.Range(0, 48).Select(i => Around(i, 48, 4.5f)).ToArray();
+        var arena = new SceneObject("Arena").With(new EdgeCollider2D { Points = ring, Loop = true, Bounciness = 1f, Friction = 0f });
+        var ball = PhysicsScenes.Ball("Ball", radius: 0.1f, bounciness: 1f, continuous: true);
+        ball.GetComponent<CircleCollider2D>()!.Friction = 0f;
+        var engine = PhysicsScenes.Run(PhysicsScenes.Weightless, arena, ball);
+        ball.Body().Velocity = Vector2.Normalize(new Vector2(1f, 0.37f)) * speed;
+
+        for (var i = 0; i < 300; i++)
+        {
+            engine.Steps(1);
+            Assert.True(ball.Position().Length() < 4.5f, $"step {i}: the ball left the arena at {ball.Position()}");
+        }
+
+        // Not slowed by the engine's move limit; dozens of full bounces may add a few percent.
+        Assert.InRange(ball.Body().Velocity.Length(), speed * 0.95f, speed * 1.05f);
+    }
+
     /// <summary>Approach speed, the scene's bounce threshold, and whether the ball comes back.</summary>
     [Theory]
     [InlineData(0.5f, 0.1f, true)]

@@ -96,7 +96,7 @@ public sealed class FollowTests
     }
 
     [Fact]
-    public void A_body_kept_across_a_scene_load_goes_on_in_the_new_scenes_world()
+    public void A_body_kept_across_a_scene_load_goes_on_at_its_speed_in_the_new_scenes_world()
     {
         SceneObject? ball = null;
         var list = new SceneList();
@@ -104,12 +104,17 @@ public sealed class FollowTests
         list.Add("Second", new CodeSceneSource(() => new SceneContent([PhysicsScenes.Box("Floor", 10f, 1f).At(0f, -0.5f)], new PhysicsSettings())));
         var engine = new Engine(new EngineOptions { Scenes = list });
         Assert.True(engine.Start());
-        engine.KeepAcrossLoads(ball!);
+        var kept = ball!;
+        engine.KeepAcrossLoads(kept);
+        kept.Body().Velocity = new Vector2(2f, 0f);
         engine.Steps(10);
 
         engine.Scenes.Load("Second");
+        engine.Steps(1);
+        var speedAfterLoad = kept.Body().Velocity;
         engine.Steps(150);
 
-        Assert.Equal(0.25f, ball!.Position().Y, 0.02f);
+        Assert.Equal(2f, speedAfterLoad.X, 0.001f);
+        Assert.Equal(0.25f, kept.Position().Y, 0.02f);
     }
 }
