@@ -18,7 +18,7 @@ public sealed partial class Game : Behaviour
     private Cell[,] state = new Cell[0, 0];
     private bool gameover;
 
-    /// <summary>The current grid, indexed [x, y] (for state dumps, tests and benchmarks).</summary>
+    /// <summary>The current grid, indexed [x, y], for tests and benchmarks.</summary>
     internal Cell[,] State => state;
 
     internal bool IsOver => gameover;
