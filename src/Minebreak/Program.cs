@@ -1,5 +1,7 @@
 using Minebreak.CommandLine;
 using Minebreak.Commands;
+using Minebreak.Desktop;
+using Minebreak.Desktop.Window;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Platform;
 using Minebreak.Startup;
@@ -40,6 +42,7 @@ public static class Program
         }
     }
 
-    /// <summary>The window backend; none yet, so window runs say so and stop.</summary>
-    private static Func<Engine, IFrontend>? OpenWindow => null;
+    /// <summary>The window backend: a raylib window of the engine's screen size.</summary>
+    private static IFrontend OpenWindow(Engine engine) =>
+        RaylibFrontend.Open(engine, new WindowOptions { Width = engine.Screen.Width, Height = engine.Screen.Height });
 }

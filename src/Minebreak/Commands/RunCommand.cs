@@ -1,4 +1,5 @@
 using Minebreak.CommandLine;
+using Minebreak.Desktop.Window;
 using Minebreak.Hosting;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Platform;
@@ -14,19 +15,16 @@ namespace Minebreak.Commands;
 /// </summary>
 internal static class RunCommand
 {
-    public static int Execute(AppOptions options, AppEnvironment environment, Func<Engine, IFrontend>? openWindow)
+    /// <param name="openWindow">Opens the window frontend; throws <see cref="WindowUnavailableException"/> when there can be none.</param>
+    public static int Execute(AppOptions options, AppEnvironment environment, Func<Engine, IFrontend> openWindow)
     {
         IReadOnlyList<ScriptLine>? script = null;
         if (options.ScriptPath is { } scriptPath && !TryReadScript(scriptPath, options.Headless, environment.Error, out script)) return 1;
-        if (!options.Headless && openWindow is null)
-        {
-            environment.Error.WriteLine("minebreak: this build has no window backend; run with --headless");
-            return 1;
-        }
         var session = AppSession.Open(options, environment);
         if (session is null) return 1;
         var engine = session.Engine;
-        using var frontend = options.Headless ? new HeadlessFrontend() : openWindow!(engine);
+        using var frontend = OpenFrontend(options.Headless, engine, openWindow, environment.Error);
+        if (frontend is null) return 1;
         if (!engine.Start(options.Scene))
         {
             environment.Error.WriteLine($"minebreak: the scene {(options.Scene is null ? "at build index 0" : $"'{options.Scene}'")} could not be opened");
@@ -49,6 +47,20 @@ internal static class RunCommand
             environment.Error.WriteLine($"minebreak: {options.ScriptPath}:{e.Line}: {e.Message}");
             loop.Quit();
             return 1;
+        }
+    }
+
+    private static IFrontend? OpenFrontend(bool headless, Engine engine, Func<Engine, IFrontend> openWindow, TextWriter error)
+    {
+        if (headless) return new HeadlessFrontend();
+        try
+        {
+            return openWindow(engine);
+        }
+        catch (WindowUnavailableException e)
+        {
+            error.WriteLine($"minebreak: no window: {e.Message}; run with --headless to play without one");
+            return null;
         }
     }
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Dumps;
@@ -26,6 +27,8 @@ internal static class ComponentState
         [typeof(Button)] = (w, c) => Properties(w, ("interactable", ((Button)c).Interactable), ("sprite", ((Button)c).Image?.Sprite), ("listeners", ((Button)c).OnClick)),
         [typeof(Image)] = (w, c) => Properties(w, ("enabled", c.Enabled), ("sprite", ((Image)c).Sprite)),
         [typeof(Text)] = (w, c) => Properties(w, ("text", ((Text)c).ShownText)),
+        [typeof(Rigidbody2D)] = (w, c) => Properties(w, ("velocity", ((Rigidbody2D)c).Velocity)),
+        [typeof(Collider2D)] = (w, c) => Properties(w, ("enabled", c.Enabled)),
     };
 
     public static void Write(Utf8JsonWriter json, DumpValueWriter values, Component component)

@@ -8,8 +8,8 @@ namespace Minebreak.Hosting;
 /// <summary>
 /// Runs the engine's frames through a frontend. Frames follow real time under the frame-rate cap,
 /// or, in scripted runs, each lasts exactly <see cref="ScriptedFrameSeconds"/> so a run repeats.
-/// While the frontend is suspended no frames run and no time passes; a close request quits the
-/// app the way the platform's quit does (destruction hooks first).
+/// While the frontend is suspended no frames run and no time passes (scripted runs go on); a close
+/// request quits the app the way the platform's quit does (destruction hooks first).
 /// </summary>
 internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
 {
@@ -48,7 +48,8 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
                 Quit();
                 return false;
             }
-            if (!frontend.IsSuspended) break;
+            // A scripted run's frames are fixed whatever the window does, so it goes on while minimised or unfocused.
+            if (mode.Scripted || !frontend.IsSuspended) break;
             Thread.Sleep(SuspendedPollMilliseconds);
             _lastFrameAt = _clock.Elapsed.TotalSeconds;
         }

@@ -60,7 +60,10 @@ internal sealed class AppRun : IDisposable
     }
 
     /// <summary>Runs the built executable as its own process, in this folder, with its config and state folders here.</summary>
-    public (int Status, string Output, string Error) RunProcess(params string[] args)
+    public (int Status, string Output, string Error) RunProcess(params string[] args) => RunProcessOnDisplay( Environment.GetEnvironmentVariable("DISPLAY"), args);
+
+    /// <summary>As <see cref="RunProcess(string[])"/>, on the X display given (none with null).</summary>
+    public (int Status, string Output, string Error) RunProcessOnDisplay(string? display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -74,6 +77,9 @@ internal sealed class AppRun : IDisposable
         start.Environment["XDG_CONFIG_HOME"] = ConfigFolder;
         start.Environment["XDG_STATE_HOME"] = StateFolder;
         start.Environment["HOME"] = Root;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

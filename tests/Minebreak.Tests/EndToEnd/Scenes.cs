@@ -3,10 +3,11 @@ namespace Minebreak.Tests.EndToEnd;
 /// <summary>Scene files written by hand from docs/scene-format.md, as a designer would try a level.</summary>
 internal static class Scenes
 {
-    /// <summary>A 3 x 3 minefield without mines under a camera: one press opens every cell and wins.</summary>
+    /// <summary>A 3 x 3 minefield without mines under a camera (one press opens every cell and wins), an inactive sprite and a moving ball.</summary>
     public const string SmallMinefield = """
         {
           // a designer's try-out field
+          "physics": { "Gravity": [0, 0] },
           "objects": [
             {
               "name": "Main Camera",
@@ -38,6 +39,14 @@ internal static class Scenes
               "position": [1, 2],
               "rotation": 30,
               "components": [ { "type": "SpriteRenderer", "Sprite": "obstacle", "Color": [1, 0.5, 0, 1] } ]
+            },
+            {
+              "name": "Ball",
+              "position": [20, 20],
+              "components": [
+                { "type": "Rigidbody2D", "BodyType": "Dynamic", "Velocity": [1.5, 0] },
+                { "type": "CircleCollider2D", "Radius": 0.25, "enabled": false }
+              ]
             }
           ]
         }

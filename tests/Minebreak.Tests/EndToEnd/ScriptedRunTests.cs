@@ -52,7 +52,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(3.0 / 60, dump.GetProperty("time").GetDouble(), 5);
         Assert.Equal(1, dump.GetProperty("timeScale").GetDouble());
         Assert.Equal(JsonValueKind.Object, dump.GetProperty("statics").ValueKind);
-        Assert.Equal(["Main Camera", "Game", "Game/Board", "Decor"], dump.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()));
+        Assert.Equal(["Main Camera", "Game", "Game/Board", "Decor", "Ball"], dump.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()));
 
         var game = Component(Object(dump, "Game"), "Game");
         Assert.True(game.GetProperty("enabled").GetBoolean());
@@ -78,6 +78,13 @@ public sealed class ScriptedRunTests : IDisposable
         var sprite = Component(decor, "SpriteRenderer").GetProperty("fields");
         Assert.Equal("obstacle", sprite.GetProperty("sprite").GetString());
         Assert.Equal([1, 0.5, 0, 1], sprite.GetProperty("color").EnumerateArray().Select(v => v.GetDouble()));
+
+        var ball = Object(dump, "Ball");
+        Assert.Equal([1.5, 0], Component(ball, "Rigidbody2D").GetProperty("fields").GetProperty("velocity").EnumerateArray().Select(v => v.GetDouble()));
+        Assert.True(ball.GetProperty("position")[0].GetDouble() > 20, "the ball moved");
+        var collider = Component(ball, "CircleCollider2D");
+        Assert.False(collider.GetProperty("enabled").GetBoolean());
+        Assert.False(collider.GetProperty("fields").GetProperty("enabled").GetBoolean());
     }
 
     private static JsonElement Object(JsonElement dump, string path) =>
