@@ -14,8 +14,8 @@ namespace Minebreak.Desktop;
 /// <summary>
 /// The desktop window: draws the engine's world and UI with raylib, plays its audio and feeds it
 /// input. One per process (raylib has one window). The host loop calls <see cref="PollInput"/>
-/// every turn, and <see cref="IFrontend.Present"/> after each frame it runs; while
-/// <see cref="IsSuspended"/> it runs no frames and polling waits a little for the window to return.
+/// every turn (it also reads window events while no frames run), and <see cref="IFrontend.Present"/>
+/// after each frame it runs; while <see cref="IsSuspended"/> it runs no frames and audio is paused.
 /// </summary>
 public sealed class RaylibFrontend : IFrontend
 {
@@ -86,11 +86,7 @@ public sealed class RaylibFrontend : IFrontend
         if (!_presentedSincePoll) Raylib.PollInputEvents();
         _presentedSincePoll = false;
         FollowSuspension();
-        if (_suspended)
-        {
-            Raylib.WaitTime(0.05);
-            return;
-        }
+        if (_suspended) return;
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         InputPoller.Poll(input);
         FollowScreen(screen);

@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Minebreak.CommandLine;
+using Minebreak.Desktop;
+using Minebreak.Desktop.Window;
+using Minebreak.Hosting;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Scenes;
+using Minebreak.Startup;
+using Raylib_cs;
+
+namespace Minebreak.Benchmarks;
+
+/// <summary>
+/// The window's costs: start-up to the first presented frame and peak memory of the app against a
+/// bare Raylib-cs window of the same size (each a fresh process, alternating, median of several),
+/// and the per-frame cost of a 1,000 x 1,000 tile map against a 100 x 100 one in the same view.
+/// </summary>
+public static class DesktopBenchmarks
+{
+    /// <summary>The dispatch name; child processes are started with it.</summary>
+    public const string Name = "desktop";
+
+    private const string RoleVariable = "MINEBREAK_DESKTOP_BENCHMARK_ROLE";
+    private const string LaunchScene = "Minefield";
+    private const int StartUpRuns = 5;
+    private const int TimedFrames = 300;
+
+    public static void Run()
+    {
+        if (Environment.GetEnvironmentVariable(RoleVariable) is { } role)
+        {
+            RunChild(role);
+            return;
+        }
+        if (!DisplayCheck.IsAvailable(out var reason))
+        {
+            Console.WriteLine($"desktop: skipped: {reason}");
+            return;
+        }
+        StartUp();
+        TileMaps();
+    }
+
+    private static void StartUp()
+    {
+        var bare = new List<(double Ms, double Mib)>();
+        var app = new List<(double Ms, double Mib)>();
+        for (var i = 0; i < StartUpRuns; i++)
+        {
+            bare.Add(Child("bare"));
+            app.Add(Child("app"));
+        }
+        var (bareMs, bareMib) = (Median(bare.Select(r => r.Ms)), Median(bare.Select(r => r.Mib)));
+        var (appMs, appMib) = (Median(app.Select(r => r.Ms)), Median(app.Select(r => r.Mib)));
+        Console.WriteLine($"desktop start-up, 540x960, median of {StartUpRuns} fresh processes each (goal: app at most 1.3x the time, 1.5x the memory)");
+        Console.WriteLine($"  {"",-28} {"first frame",12} {"peak memory",14}");
+        Console.WriteLine($"  {"bare Raylib-cs window",-28} {bareMs,9:F0} ms {bareMib,10:F1} MiB");
+        Console.WriteLine($"  {$"app ({LaunchScene} scene)",-28} {appMs,9:F0} ms {appMib,10:F1} MiB");
+        Console.WriteLine($"  {"app / bare",-28} {appMs / bareMs,11:F2}x {appMib / bareMib,13:F2}x");
+    }
+
+    /// <summary>Runs one child and returns its time to the first presented frame (seen from here) and its peak memory.</summary>
+    private static (double Ms, double Mib) Child(string role)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(DesktopBenchmarks).Assembly.Location);
+        start.ArgumentList.Add(Name);
+        start.Environment[RoleVariable] = role;
+        var home = Directory.CreateTempSubdirectory("minebreak-bench-").FullName;
+        start.Environment["MINEBREAK_BENCHMARK_HOME"] = home;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start)!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            double? presentedMs = null;
+            double? peakMib = null;
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                if (line == "presented") presentedMs = clock.Elapsed.TotalMilliseconds;
+                else if (line.StartsWith("peak-kib=", StringComparison.Ordinal)) peakMib = double.Parse(line["peak-kib=".Length..], CultureInfo.InvariantCulture) / 1024.0;
+            }
+            if (!process.WaitForExit(30_000)) process.Kill();
+            if (presentedMs is null || peakMib is null) throw new InvalidOperationException($"the {role} window did not present a frame (exit {process.ExitCode})");
+            return (presentedMs.Value, peakMib.Value);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    private static void RunChild(string role)
+    {
+        if (role == "bare")
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(540, 960, WindowOptions.Title);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            Report();
+            Raylib.CloseWindow();
+            return;
+        }
+        var home = Environment.GetEnvironmentVariable("MINEBREAK_BENCHMARK_HOME")!;
+        var environment = AppEnvironment.OfProcess() with { ConfigFolder = Path.Combine(home, "config"), StateFolder = Path.Combine(home, "state"), Error = TextWriter.Null };
+        var options = new AppOptions { Scene = LaunchScene };
+        var session = AppSession.Open(options, environment) ?? throw new InvalidOperationException("the app's engine could not be built");
+        using var frontend = RaylibFrontend.Open(session.Engine, new WindowOptions());
+        if (!session.Engine.Start(options.Scene)) throw new InvalidOperationException($"scene '{LaunchScene}' did not load");
+        new HostLoop(session.Engine, frontend, new HostMode(Scripted: false, Paced: false)).Step();
+        Report();
+    }
+
+    private static void Report()
+    {
+        Console.WriteLine("presented");
+        Console.WriteLine($"peak-kib={PeakKib().ToString(CultureInfo.InvariantCulture)}");
+        Console.Out.Flush();
+    }
+
+    /// <summary>The process's peak resident memory: VmHWM on Linux, the peak working set elsewhere.</summary>
+    private static long PeakKib()
+    {
+        const string status = "/proc/self/status";
+        if (File.Exists(status))
+        {
+            foreach (var line in File.ReadLines(status))
+            {
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+            }
+        }
+        return Process.GetCurrentProcess().PeakWorkingSet64 / 1024;
+    }
+
+    private static void TileMaps()
+    {
+        var assets = AssetCatalog.FromFolder(AssetFolder.Find(AppEnvironment.OfProcess(), new Log()) ?? throw new DirectoryNotFoundException("no assets folder"));
+        var scenes = new SceneList();
+        foreach (var side in new[] { 100, 1000 }) scenes.Add($"map{side}", TileMapScene(assets, side));
+        var engine = new Engine(new EngineOptions { Assets = assets, Scenes = scenes });
+        using var frontend = RaylibFrontend.Open(engine, new WindowOptions());
+        Console.WriteLine($"desktop tile map, 540x960, the same 9 x 16 cells in view, {TimedFrames} uncapped frames (goal: equal)");
+        var results = new List<double>();
+        foreach (var side in new[] { 100, 1000 })
+        {
+            engine.Start($"map{side}");
+            engine.Time.TargetFrameRate = 0;
+            Frames(engine, frontend, 30);
+            var clock = Stopwatch.StartNew();
+            Frames(engine, frontend, TimedFrames);
+            var ms = clock.Elapsed.TotalMilliseconds / TimedFrames;
+            results.Add(ms);
+            Console.WriteLine($"  {$"{side:N0} x {side:N0}",-28} {ms,9:F3} ms/frame");
+        }
+        Console.WriteLine($"  {"1,000 / 100",-28} {results[1] / results[0],11:F2}x");
+    }
+
+    private static void Frames(Engine engine, RaylibFrontend frontend, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            frontend.PollInput(engine.Input, engine.Screen);
+            engine.Frame(1.0 / 60.0);
+            frontend.Present(engine);
+        }
+    }
+
+    private static CodeSceneSource TileMapScene(AssetCatalog assets, int side) => new(roots =>
+    {
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.LocalPosition = new Vector3(side / 2f, side / 2f, 0f);
+        camera.AddComponent(new Camera { OrthographicSize = 8f });
+        roots.Add(camera);
+        var board = new SceneObject("Board");
+        var map = board.AddComponent<Tilemap>();
+        Tile[] tiles = [assets.Tiles["tile_closed"], assets.Tiles["tile_empty"], assets.Tiles["tile_1"], assets.Tiles["tile_flag"]];
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++) map.SetTile(new Vector3Int(x, y), tiles[(x * 7 + y * 3) % tiles.Length]);
+        }
+        roots.Add(board);
+    });
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}
