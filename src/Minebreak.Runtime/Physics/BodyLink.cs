@@ -162,6 +162,8 @@ internal sealed class BodyLink
                 fixture.Tag = collider;
                 attached.Fixtures.Add(fixture);
             }
+            // Contacts of new geometry count only where a body is awake.
+            Body.Awake = true;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
         {
@@ -200,7 +202,7 @@ internal sealed class BodyLink
         var pose = Pose.Of(Owner.Transform);
         if (pose != _written)
         {
-            Body.SetTransform(_units.ToEngine(pose.Position), Radians(pose.Degrees));
+            Jump(pose);
             _written = pose;
         }
         if (rigidbody.VelocitySet)
@@ -227,7 +229,7 @@ internal sealed class BodyLink
         var turn = target.TurnFrom(current);
         if (shift.Length() > settings.MaxSpeed * step || MathF.Abs(turn) > MaxSweepDegrees)
         {
-            Body.SetTransform(_units.ToEngine(target.Position), Radians(target.Degrees));
+            Jump(target);
             shift = Vector2.Zero;
             turn = 0f;
         }
@@ -238,6 +240,13 @@ internal sealed class BodyLink
         }
         Body.LinearVelocity = _units.ToEngine(shift / step);
         Body.AngularVelocity = Radians(turn / step);
+    }
+
+    /// <summary>Places the body without sweeping; it wakes, since a sleeping body would hang or overlap where it lands.</summary>
+    private void Jump(Pose pose)
+    {
+        Body.SetTransform(_units.ToEngine(pose.Position), Radians(pose.Degrees));
+        Body.Awake = true;
     }
 
     private static float Radians(float degrees) => degrees * (MathF.PI / 180f);

@@ -40,6 +40,25 @@ public sealed class ContactTests
         Assert.Empty(engine.Errors());
     }
 
+    [Theory]
+    [InlineData("disable collider")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void A_ball_asleep_on_a_platform_falls_when_the_platform_goes(string how)
+    {
+        var ball = PhysicsScenes.Ball("Ball").At(0f, 0.35f);
+        var platform = PhysicsScenes.Box("Platform", 4f, 0.2f);
+        var engine = PhysicsScenes.Run(new PhysicsSettings(), ball, platform);
+        engine.Steps(200);
+
+        if (how == "disable collider") platform.GetComponent<BoxCollider2D>()!.Enabled = false;
+        else if (how == "deactivate") platform.SetActive(false);
+        else engine.Destroy(platform);
+        engine.Steps(20);
+
+        Assert.True(ball.Position().Y < 0f, $"the ball hangs at {ball.Position()}");
+    }
+
     [Fact]
     public void Destroying_the_ball_and_waking_a_new_collider_from_a_collision_hook_take_effect_without_faults()
     {

@@ -90,6 +90,21 @@ public sealed class MotionTests
     }
 
     [Fact]
+    public void A_ball_at_rest_lifted_by_code_falls_again()
+    {
+        // Long enough at rest on the floor for the engine to put it to sleep.
+        var ball = PhysicsScenes.Ball("Ball").At(0f, 0.5f);
+        var floor = PhysicsScenes.Box("Floor", 10f, 1f).At(0f, -0.5f);
+        var engine = PhysicsScenes.Run(new PhysicsSettings(), ball, floor);
+        engine.Steps(200);
+
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        engine.Steps(10);
+
+        Assert.True(ball.Position().Y < 2.9f, $"the ball hangs at {ball.Position()}");
+    }
+
+    [Fact]
     public void A_dynamic_body_turns_its_transform()
     {
         var ball = PhysicsScenes.Ball("Ball").At(0f, 0f, 30f);
