@@ -19,7 +19,7 @@ internal static class RunCommand
     public static int Execute(AppOptions options, AppEnvironment environment, Func<Engine, IFrontend> openWindow)
     {
         IReadOnlyList<ScriptLine>? script = null;
-        if (options.ScriptPath is { } scriptPath && !TryReadScript(scriptPath, options.Headless, environment.Error, out script)) return 1;
+        if (options.ScriptPath is { } scriptPath && !TryReadScript(Path.GetFullPath(scriptPath, environment.WorkingDirectory), options.Headless, environment.Error, out script)) return 1;
         var session = AppSession.Open(options, environment);
         if (session is null) return 1;
         var engine = session.Engine;

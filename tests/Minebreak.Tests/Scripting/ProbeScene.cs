@@ -1,12 +1,14 @@
 using System.Numerics;
 using Minebreak.Hosting;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.UI;
+using Minebreak.Scripting;
 
 namespace Minebreak.Tests.Scripting;
 
@@ -34,6 +36,13 @@ internal sealed class ProbeScene
     public Probe Recorder { get; private set; } = null!;
 
     public HostLoop Loop(FakeFrontend? frontend = null) => new(Engine, frontend ?? new FakeFrontend(), new HostMode(Scripted: true, Paced: false));
+
+    /// <summary>Plays a script as a headless scripted run does; relative paths are taken from the temporary folder.</summary>
+    public void RunScript(string script)
+    {
+        var frontend = new FakeFrontend();
+        new ScriptRunner(Loop(frontend), frontend, StandardOutput.Install(), Path.GetTempPath()).Run(ScriptParser.Parse(script));
+    }
 
     private SceneContent Build(bool withCamera)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Minebreak.Runtime.Diagnostics;
 using Minebreak.Scripting;
 
 namespace Minebreak.Tests.Scripting;
@@ -9,11 +8,7 @@ public sealed class ScriptRunnerTests
 {
     private readonly ProbeScene _scene = new();
 
-    private void Run(string script, FakeFrontend? frontend = null)
-    {
-        frontend ??= new FakeFrontend();
-        new ScriptRunner(_scene.Loop(frontend), frontend, StandardOutput.Install(), Path.GetTempPath()).Run(ScriptParser.Parse(script));
-    }
+    private void Run(string script) => _scene.RunScript(script);
 
     [Fact]
     public void A_press_goes_down_in_the_next_frame_and_comes_up_in_the_frame_after()
@@ -51,8 +46,7 @@ public sealed class ScriptRunnerTests
         Assert.Equal(0, _scene.Clicks);
 
         var scene = new ProbeScene();
-        var frontend = new FakeFrontend();
-        new ScriptRunner(scene.Loop(frontend), frontend, StandardOutput.Install(), Path.GetTempPath()).Run(ScriptParser.Parse("click OK\nframes 2"));
+        scene.RunScript("click OK\nframes 2");
         Assert.Equal(1, scene.Clicks);
         Assert.Equal(new Vector2(270, 480), scene.Recorder.Pointer);
     }
@@ -72,9 +66,7 @@ public sealed class ScriptRunnerTests
     public void Pointer_world_without_a_main_camera_is_a_script_error()
     {
         var scene = new ProbeScene(withCamera: false);
-        var frontend = new FakeFrontend();
-        var runner = new ScriptRunner(scene.Loop(frontend), frontend, StandardOutput.Install(), Path.GetTempPath());
-        var error = Assert.Throws<ScriptException>(() => runner.Run(ScriptParser.Parse("pointer-world 1 1")));
+        var error = Assert.Throws<ScriptException>(() => scene.RunScript("pointer-world 1 1"));
         Assert.Equal(1, error.Line);
     }
 
