@@ -1,3 +1,4 @@
+using System.Numerics;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
@@ -16,7 +17,7 @@ internal static class Fixture
         {
             var roots = new List<SceneObject>();
             build(roots);
-            return new SceneContent(roots, new PhysicsSettings { Gravity = System.Numerics.Vector2.Zero });
+            return new SceneContent(roots, new PhysicsSettings { Gravity = Vector2.Zero });
         }));
         var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed });
         beforeStart?.Invoke(engine);
@@ -31,6 +32,7 @@ internal static class Fixture
         return created;
     }
 
+    /// <summary>Makes <paramref name="child"/> a child keeping its world place: attach before placing the parent.</summary>
     public static SceneObject Child(this SceneObject parent, SceneObject child)
     {
         child.Transform.SetParent(parent.Transform);
@@ -49,13 +51,37 @@ internal static class Fixture
         while (engine.Time.GameTime < until - 1e-9) engine.Frame(frameSeconds);
     }
 
+    /// <summary>
+    /// Fires a small body named <paramref name="name"/> at <paramref name="target"/> from just below
+    /// it; an earlier hitter of that name, which may still rest against something, goes first.
+    /// </summary>
+    public static SceneObject Shoot(this Engine engine, SceneObject target, string name = "Hitter")
+    {
+        foreach (var earlier in engine.AllObjects.Where(o => o.Name == name).ToArray()) engine.Destroy(earlier);
+        var hitter = engine.CreateObject(name);
+        var place = target.Transform.Position;
+        hitter.Transform.Position = place - new Vector3(0f, 0.4f, 0f);
+        var body = hitter.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0f;
+        body.Mass = 1f;
+        body.Continuous = true;
+        hitter.AddComponent<CircleCollider2D>().Radius = 0.05f;
+        body.Velocity = new Vector2(0f, 8f);
+        return hitter;
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, at most <paramref name="seconds"/> of game time.</summary>
+    public static void RunUntil(this Engine engine, Func<bool> done, double seconds = 5, double frameSeconds = 1.0 / 60)
+    {
+        var until = engine.Time.GameTime + seconds;
+        while (!done())
+        {
+            Assert.True(engine.Time.GameTime < until, "what the test waited for did not happen in time");
+            engine.Frame(frameSeconds);
+        }
+    }
+
     public static IEnumerable<string> Faults(this Engine engine) =>
         engine.Log.Lines.Where(l => l.Level == Minebreak.Runtime.Diagnostics.LogLevel.Error).Select(l => l.Text);
 }
 
-/// <summary>Tests that touch the class-wide brick counters or sensor manager run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SharedStateCollection
-{
-    public const string Name = "breakout class-wide state";
-}

@@ -1,7 +1,12 @@
 using Minebreak.Games.Breakout.Play;
+using System.Globalization;
+using System.Numerics;
+using Minebreak.Runtime;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Platform;
+using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Tests.Breakout;
 
@@ -111,6 +116,107 @@ public sealed class SceneMotionTests
 
         Assert.Contains(engine.Faults(), f => f.Contains("RotateTheObstaclesReverse.start hook", StringComparison.Ordinal));
         Assert.Equal(0f, reverse.Transform.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(-1f, 0f, 90f)]
+    [InlineData(0.7f, 0.7f, -45f)]
+    [InlineData(0.3f, 0.3f, -45f)]
+    [InlineData(0f, -1f, -180f)]
+    public void Steering_turns_the_up_axis_toward_the_joystick_direction(float h, float v, float degrees)
+    {
+        var (engine, steered) = StartSteering(new Joystick());
+        steered.Transform.Rotation = 33f;
+
+        engine.Ui.HoldJoystick(h, v);
+        engine.Frames(3, 0.02);
+
+        Assert.Equal(degrees, steered.Transform.Rotation, 3);
+        Assert.Contains(engine.Log.Lines, l => l.Text == string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
+    }
+
+    [Fact]
+    public void A_joystick_at_rest_leaves_the_paddle_where_it_points()
+    {
+        var (engine, steered) = StartSteering(new Joystick());
+        engine.Ui.HoldJoystick(1f, 0f);
+        engine.Frames(3, 0.02);
+
+        engine.Ui.HoldJoystick(0f, 0f);
+        engine.Frames(3, 0.02);
+
+        Assert.Equal(-90f, steered.Transform.Rotation, 3);
+        Assert.Contains(engine.Log.Lines, l => l.Text == "(0, 0, 0)");
+    }
+
+    [Fact]
+    public void Steering_without_a_joystick_faults_every_physics_tick_before_logging()
+    {
+        var (engine, steered) = StartSteering(joystick: null);
+
+        engine.Frames(5, 0.02);
+
+        Assert.Equal(5, engine.Faults().Count(f => f.Contains("JoystickPlayerExample1.physics tick", StringComparison.Ordinal)));
+        Assert.DoesNotContain(engine.Log.Lines, l => l.Text.StartsWith('('));
+        Assert.Equal(0f, steered.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, 0f)]
+    [InlineData(5f, 0f, -90f)]
+    [InlineData(-5f, 0f, 90f)]
+    [InlineData(0f, -5f, -180f)]
+    public void The_demonstration_paddle_faces_the_ball(float x, float y, float degrees)
+    {
+        var ball = Fixture.Object("DemoBall", new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
+        var paddle = Fixture.Object("PaddlePivot");
+        var engine = Fixture.Start("MainMenu", roots =>
+        {
+            ball.Transform.LocalPosition = new Vector3(x, y, 0f);
+            roots.Add(ball);
+            roots.Add(paddle);
+            roots.Add(Fixture.Object("Demo", new DemoScene { ball = ball, paddle = paddle }));
+        });
+
+        engine.Frames(2, 0.02);
+
+        Assert.Equal(degrees, paddle.Transform.LocalRotation, 3);
+        Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void The_demonstration_pushes_its_ball_once_with_a_random_sideways_force_and_100_upward()
+    {
+        var body = new Rigidbody2D { Mass = 1f, GravityScale = 0f };
+        var ball = Fixture.Object("DemoBall", body);
+        var engine = Fixture.Start("MainMenu", roots =>
+        {
+            roots.Add(ball);
+            roots.Add(Fixture.Object("Demo", new DemoScene { ball = ball, paddle = Fixture.Object("PaddlePivot") }));
+        });
+
+        engine.Frames(3, 0.02);
+
+        Assert.Equal(2f, body.Velocity.Y, 4);
+        Assert.InRange(body.Velocity.X / 0.02f, -100f, 99f);
+    }
+
+    private static (Engine Engine, SceneObject Steered) StartSteering(Joystick? joystick)
+    {
+        var steering = new JoystickPlayerExample1();
+        var steered = Fixture.Object("PaddlePivot", steering);
+        var engine = Fixture.Start("1", roots =>
+        {
+            if (joystick is not null)
+            {
+                roots.Add(Fixture.Object("Joystick", joystick));
+                steering.variableJoystick = joystick;
+            }
+            roots.Add(steered);
+        });
+        return (engine, steered);
     }
 
     /// <summary>A seed whose first drawn obstacle speed is <paramref name="first"/>.</summary>

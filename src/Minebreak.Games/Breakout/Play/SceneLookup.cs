@@ -1,5 +1,6 @@
 using System.Globalization;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Objects;
 
 namespace Minebreak.Games.Breakout.Play;
@@ -31,4 +32,11 @@ internal static class SceneLookup
     /// <summary>A signed 32-bit decimal integer, read the same under every culture; null when the text is not one.</summary>
     public static int? ParseDecimal(string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : null;
+
+    /// <summary>Plays a sound taken by a start hook, unless it is still playing from an earlier contact.</summary>
+    public static void PlayUnlessPlaying(this AudioSource? source, string objectName)
+    {
+        var sound = source ?? throw new InvalidOperationException($"no sound was taken from '{objectName}'");
+        if (!sound.IsPlaying) sound.Play();
+    }
 }

@@ -1,0 +1,141 @@
+using System.Globalization;
+using Minebreak.Games.Breakout.Play;
+using Minebreak.Games.Sensor;
+using Minebreak.Runtime.Audio;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.UI;
+
+namespace Minebreak.Games.Breakout.Menus;
+
+/// <summary>
+/// The breakout's menu controller: pause and resume, the end-of-level panels, moving between scenes,
+/// the sound switch and quitting. Each start opens a sensor manager; each destruction closes the one held.
+/// </summary>
+public sealed class Menus : Behaviour
+{
+    private const int LevelSelectBuildIndex = 1;
+    private const string MainMenuScene = "MainMenu";
+
+    public SceneObject? levelSelectMenu;
+    public SceneObject? pauseButton;
+    public SceneObject? pauseMenu;
+    public SceneObject? gameOverMenu;
+    public SceneObject? levelCompleteMenu;
+    public AudioSource? buttonSound;
+
+#pragma warning disable CA2211 // one manager for the whole program, handed from scene to scene
+    public static SensorManager? sensorManager;
+#pragma warning restore CA2211
+
+    protected override void OnStart()
+    {
+        buttonSound = Engine.Require<AudioSource>("ButtonSound");
+        sensorManager = new SensorManager();
+    }
+
+    protected override void OnDestroy()
+    {
+        var manager = sensorManager ?? throw new InvalidOperationException("no sensor manager was opened in this run");
+        manager.Close();
+    }
+
+    public void ShowLevelSelectMenu()
+    {
+        PlayButtonSound();
+        Engine.Scenes.Load(LevelSelectBuildIndex);
+    }
+
+    public void HideLevelSelectMenu()
+    {
+        Require(levelSelectMenu, nameof(levelSelectMenu)).SetActive(false);
+        PlayButtonSound();
+    }
+
+    public void LoadLevel()
+    {
+        PlayButtonSound();
+        var pressed = Engine.Ui.Selected ?? throw new InvalidOperationException("no level button is selected");
+        Engine.Scenes.Load(pressed.Name);
+    }
+
+    public void ShowPauseMenu()
+    {
+        Paddle().Enabled = false;
+        Require(pauseButton, nameof(pauseButton)).SetActive(false);
+        Require(pauseMenu, nameof(pauseMenu)).SetActive(true);
+        Engine.Time.TimeScale = 0f;
+        PlayButtonSound();
+    }
+
+    public void ClosePauseMenu()
+    {
+        Paddle().Enabled = true;
+        Require(pauseButton, nameof(pauseButton)).SetActive(true);
+        Require(pauseMenu, nameof(pauseMenu)).SetActive(false);
+        Engine.Time.TimeScale = 1f;
+        PlayButtonSound();
+    }
+
+    public void BackToMainMenu()
+    {
+        PlayButtonSound();
+        Engine.Time.TimeScale = 1f;
+        Engine.Scenes.Load(MainMenuScene);
+    }
+
+    public void GameReplay()
+    {
+        PlayButtonSound();
+        Engine.Time.TimeScale = 1f;
+        var current = Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("no scene is running");
+        Engine.Scenes.Load(current.Name);
+    }
+
+    public void GameOver() => EndLevel(gameOverMenu, nameof(gameOverMenu));
+
+    public void LevelComplete() => EndLevel(levelCompleteMenu, nameof(levelCompleteMenu));
+
+    public void NextLevel()
+    {
+        PlayButtonSound();
+        var name = Engine.Scenes.ActiveScene?.Name ?? throw new InvalidOperationException("no scene is running");
+        var level = SceneLookup.ParseDecimal(name) ?? throw new FormatException($"scene '{name}' is not a level, so it has no next level");
+        Engine.Scenes.Load((level + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SoundOnOff()
+    {
+        var soundOff = Engine.Require<Image>("SoundOffImage");
+        if (Engine.Audio.ListenerVolume != 0f)
+        {
+            Engine.Audio.ListenerVolume = 0f;
+            soundOff.Enabled = true;
+        }
+        else
+        {
+            Engine.Audio.ListenerVolume = 1f;
+            soundOff.Enabled = false;
+        }
+        PlayButtonSound();
+    }
+
+    public void Exit()
+    {
+        PlayButtonSound();
+        Engine.Quit();
+    }
+
+    private void EndLevel(SceneObject? menu, string field)
+    {
+        Paddle().Enabled = false;
+        Require(pauseButton, nameof(pauseButton)).SetActive(false);
+        Require(menu, field).SetActive(true);
+    }
+
+    private RotateThePaddle Paddle() => Engine.Require<RotateThePaddle>("Paddle");
+
+    private void PlayButtonSound() => (buttonSound ?? throw new InvalidOperationException("'ButtonSound' has no audio source")).Play();
+
+    private SceneObject Require(SceneObject? panel, string field) =>
+        panel ?? throw new InvalidOperationException($"'{SceneObject.Path}' Menus.{field} names no scene object");
+}

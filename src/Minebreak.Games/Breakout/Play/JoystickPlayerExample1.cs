@@ -1,0 +1,28 @@
+using System.Globalization;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Physics;
+using Minebreak.Runtime.UI;
+
+namespace Minebreak.Games.Breakout.Play;
+
+/// <summary>Turns the steered object so that its up axis points along the joystick's direction, every physics tick.</summary>
+public sealed class JoystickPlayerExample1 : Behaviour
+{
+    public float speed;
+    public Joystick? variableJoystick;
+    public Rigidbody2D? rb;
+
+    protected override void OnPhysicsStep()
+    {
+        var joystick = variableJoystick ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no joystick to steer by");
+        var h = joystick.Horizontal;
+        var v = joystick.Vertical;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
+        // A joystick at rest gives no direction; the steered object keeps the way it faces.
+        if (h == 0f && v == 0f) return;
+        Transform.Rotation = SteeringAngle(h, v);
+    }
+
+    /// <summary>Degrees about z that carry the up axis onto (h, v).</summary>
+    public static float SteeringAngle(float h, float v) => MathF.Atan2(v, h) * 57.29578f - 90f;
+}

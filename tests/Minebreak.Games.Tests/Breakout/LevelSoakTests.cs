@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Numerics;
+using Minebreak.Games.Breakout.Menus;
+using Minebreak.Games.Breakout.Play;
+using Minebreak.Games.Tests.Sensor;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Preferences;
+using Xunit.Abstractions;
+
+namespace Minebreak.Games.Tests.Breakout;
+
+/// <summary>Every shipped level, played headless for ten minutes of game time by a joystick that follows the ball.</summary>
+[Collection(SensorManagerCollection.Name)]
+public sealed class LevelSoakTests(ITestOutputHelper output)
+{
+    private const double FrameSeconds = 0.1;
+    private const double PlaySeconds = 600;
+    private const float WallRadius = 2.6f;
+
+    [Theory]
+    [MemberData(nameof(ShippedScenes.Levels), MemberType = typeof(ShippedScenes))]
+    public void Level_plays_ten_minutes_without_a_fault_and_keeps_the_ball_in_the_arena(int level)
+    {
+        var name = level.ToString(CultureInfo.InvariantCulture);
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt("Instructions", 1);
+        var engine = ShippedScenes.Start(name, preferences, seed: level);
+        Assert.Equal(BricksIn(engine), engine.Find("GameManager")!.GetComponent<NumberOfBricksInCurrentLevel>()!.numberOfBricks);
+
+        var (ends, bricks, farthest) = (0, 0, 0f);
+        while (engine.Time.GameTime < PlaySeconds)
+        {
+            if (engine.Find("Ball") is { } ball)
+            {
+                var place = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y);
+                farthest = MathF.Max(farthest, place.Length());
+                // A player who turns the paddle toward the ball, a little late and never quite on it.
+                var wobble = MathF.Sin((float)engine.Time.GameTime * 1.3f) * 0.35f;
+                var aim = Vector2.Transform(place, Matrix3x2.CreateRotation(wobble));
+                engine.Ui.HoldJoystick(aim.X, aim.Y);
+            }
+            else if (engine.Find("GameManager")?.GetComponent<Menus>() is { } menus && (engine.Find("GameOverMenu") ?? engine.Find("LevelCompleteMenu")) is not null)
+            {
+                ends++;
+                bricks += Vars.destroyedBricks;
+                menus.GameReplay();
+            }
+            engine.Frame(FrameSeconds);
+            Assert.Equal(name, engine.Scenes.ActiveScene!.Name);
+        }
+
+        output.WriteLine($"level {level}: {ends} ends, {bricks + Vars.destroyedBricks} bricks broken, farthest {farthest:F3}");
+        Assert.Empty(engine.Faults());
+        Assert.InRange(farthest, 0f, WallRadius);
+        Assert.True(bricks + Vars.destroyedBricks > 0, "the ball broke no brick in ten minutes");
+    }
+
+    private static int BricksIn(Engine engine) => engine.AllObjects.Count(o => o.GetComponent<BrickHit>() is not null);
+}

@@ -1,0 +1,45 @@
+using Minebreak.Games.Breakout.Play;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Preferences;
+using Minebreak.Runtime.Scenes.Files;
+
+namespace Minebreak.Games.Tests.Breakout;
+
+/// <summary>The breakout scenes as shipped in assets/, run headless.</summary>
+internal static class ShippedScenes
+{
+    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository("assets")));
+
+    public const int LevelCount = 12;
+
+    public static IEnumerable<object[]> Levels => Enumerable.Range(1, LevelCount).Select(n => new object[] { n });
+
+    /// <summary>An engine on the shipped scene list, started on <paramref name="scene"/> and run to its first frame.</summary>
+    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null)
+    {
+        var log = new Log();
+        var library = new SceneLibrary(Assets.Value, log, [typeof(BrickHit).Assembly]);
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Assets = Assets.Value,
+            Scenes = library.CreateList(Repository("assets/scenes")),
+            Preferences = preferences,
+            Seed = seed,
+        });
+        Assert.True(engine.Start(scene), string.Join("\n", log.Lines.Select(l => l.Text)));
+        engine.Frame(1.0 / 60);
+        return engine;
+    }
+
+    public static string Repository(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, relative);
+        }
+        throw new DirectoryNotFoundException("the tests run inside the Minebreak repository");
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using static Minebreak.Tools.LevelGenerator.SceneJson;
+
+namespace Minebreak.Tools.LevelGenerator;
+
+/// <summary>
+/// The circular arena, in world units with its centre at the origin: the wall ring, the centre, the
+/// paddle turning about the centre, brick rings, obstacles and the ball. Sprites sit on children
+/// named "Image" wherever the object's own scale must stay 1 for its collider.
+/// </summary>
+internal static class Arena
+{
+    public const float WallRadius = 2.6f;
+    public const float CentreRadius = 0.3f;
+    public const float PaddleRadius = 0.95f;
+    public const float BallRadius = 0.09f;
+    public const float BallStartY = 1.25f;
+    public const float FirstRingRadius = 1.45f;
+    public const float RingThickness = 0.26f;
+    public const float RingGap = 0.06f;
+    public const float ObstacleRadius = 0.16f;
+
+    /// <summary>Room left between a spinning obstacle and the nearest brick: more than the ball's width would trap it.</summary>
+    private const float ObstacleClearance = 0.02f;
+
+    private const float PixelsPerUnit = 100f;
+    private static readonly Vector2 PaddleSize = new(0.9f, 0.12f);
+
+    /// <summary>Brick colours by the hits they start with; 1 and 2 are the colours hits leave behind.</summary>
+    private static readonly float[][] BrickColours =
+    [
+        [0f, 0.764706f, 0.1215686f],
+        [0.7432908f, 0.7647059f, 0f],
+        [0.93f, 0.5f, 0.12f],
+        [0.85f, 0.2f, 0.25f],
+        [0.6f, 0.3f, 0.85f],
+    ];
+
+    public static JsonObject Wall(bool withSound)
+    {
+        var points = Enumerable.Range(0, 64).Select(i => OnCircle(WallRadius, i * 360f / 64));
+        var wall = Obj("Wall").With(Comp("EdgeCollider2D", ("Points", Points(points)), ("Loop", true), ("Bounciness", 1), ("Friction", 0)));
+        if (withSound) wall.With(Comp("BorderHitSound"));
+        // The ring image's line lies at 98 % of its half width.
+        return wall.Holding(Image("ring", Vector2.One * (2f * WallRadius / (512f / PixelsPerUnit * 0.98f)), 0));
+    }
+
+    public static JsonObject Centre(bool withCollider)
+    {
+        var centre = Obj("Centre");
+        if (withCollider) centre.With(Comp("CircleCollider2D", ("Radius", Num(CentreRadius)), ("Bounciness", 1), ("Friction", 0)), Comp("CenterHit"));
+        return centre.Holding(Image("centre", Vector2.One * (2f * CentreRadius / (128f / PixelsPerUnit)), 1));
+    }
+
+    /// <summary>The steered object at the centre, with the paddle along its local up axis.</summary>
+    public static JsonObject PaddlePivot(JsonObject? steering, bool levelPaddle)
+    {
+        var paddle = Obj("Paddle", new Vector2(0f, PaddleRadius))
+            .With(
+                Comp("Rigidbody2D", ("BodyType", "Kinematic")),
+                Comp("BoxCollider2D", ("Size", Vec(PaddleSize)), ("Bounciness", 1), ("Friction", 0)));
+        if (levelPaddle) paddle.With(Comp("PaddleHit"), Comp("RotateThePaddle", ("paddleHit", "PaddlePivot/Paddle")));
+        paddle.Holding(Image("paddle", new Vector2(PaddleSize.X / 1.28f, PaddleSize.Y / 0.32f), 2));
+        var pivot = Obj("PaddlePivot");
+        if (steering is not null) pivot.With(steering);
+        return pivot.Holding(paddle);
+    }
+
+    public static JsonObject Ball(string name, bool launched)
+    {
+        var ball = Obj(name, new Vector2(0f, BallStartY)).With(
+            Comp("Rigidbody2D", ("BodyType", "Dynamic"), ("Mass", 1), ("LinearDrag", 0), ("AngularDrag", 0), ("GravityScale", 0), ("FixedRotation", true), ("Continuous", true)),
+            Comp("CircleCollider2D", ("Radius", Num(BallRadius)), ("Bounciness", 1), ("Friction", 0)));
+        if (launched) ball.With(Comp("LaunchTheBall"));
+        ball.Holding(Image("ball", Vector2.One * (2f * BallRadius / 0.32f), 4));
+        if (launched) ball.Holding(Obj("Explosion", active: false, scale: Vector2.One * 0.6f).With(Comp("SpriteRenderer", ("Sprite", "explosion"), ("Order", 5))));
+        return ball;
+    }
+
+    /// <summary>
+    /// A ring of bricks: each a holder at the segment's middle (scale 1, its fade disabled) and the
+    /// brick (coloured sprite, ring-segment polygon, hits), skipping segments an obstacle takes.
+    /// </summary>
+    public static IEnumerable<JsonObject> BrickRing(int ring, int segments, int hits, IReadOnlyList<Vector2> obstacles, Func<int> nextNumber)
+    {
+        var inner = FirstRingRadius + ring * (RingThickness + RingGap);
+        var outer = inner + RingThickness;
+        var middle = (inner + outer) / 2f;
+        var step = 360f / segments;
+        // Half a segment's angle less a gap of 0.04 units at the middle radius.
+        var half = step / 2f - 0.02f / middle * 180f / MathF.PI;
+        var offset = ring % 2 == 0 ? 0f : step / 2f;
+        for (var i = 0; i < segments; i++)
+        {
+            var angle = offset + i * step;
+            var centre = OnCircle(middle, angle);
+            var outline = SegmentOutline(inner, outer, middle, half).Select(p => centre + RotateBy(p, angle)).ToArray();
+            if (obstacles.Any(o => DistanceToOutline(o, outline) < ObstacleRadius + ObstacleClearance)) continue;
+            var chord = 2f * middle * MathF.Sin(half * MathF.PI / 180f);
+            var scale = new Vector2(chord / 0.64f, RingThickness / 0.32f);
+            yield return Obj($"Brick {nextNumber()}", centre, angle)
+                .With(Comp("DestroyTheBrick", ("enabled", false)))
+                .Holding(Obj("Brick", scale: scale).With(
+                    Comp("SpriteRenderer", ("Sprite", "brick"), ("Color", Colour(hits)), ("Order", 3)),
+                    Comp("PolygonCollider2D", ("Points", Points(SegmentOutline(inner, outer, middle, half).Select(p => p / scale))), ("Bounciness", 1), ("Friction", 0)),
+                    Comp("BrickHit", ("brickLevel", hits))));
+        }
+    }
+
+    public static JsonObject Obstacle(string name, Vector2 place, JsonObject spin) =>
+        Obj(name, place)
+            .With(
+                Comp("Rigidbody2D", ("BodyType", "Kinematic")),
+                Comp("PolygonCollider2D", ("Points", Points(Enumerable.Range(0, 6).Select(i => OnCircle(ObstacleRadius, i * 60f)))), ("Bounciness", 1), ("Friction", 0)),
+                spin)
+            .Holding(Image("obstacle", Vector2.One * (2f * ObstacleRadius / 0.62f), 3));
+
+    /// <summary>A point at <paramref name="radius"/>, <paramref name="degrees"/> from straight up, counter-clockwise.</summary>
+    public static Vector2 OnCircle(float radius, float degrees)
+    {
+        var radians = degrees * MathF.PI / 180f;
+        return new Vector2(-MathF.Sin(radians) * radius, MathF.Cos(radians) * radius);
+    }
+
+    private static Vector2 RotateBy(Vector2 v, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    /// <summary>How far a point lies from a convex outline; 0 inside it.</summary>
+    private static float DistanceToOutline(Vector2 point, Vector2[] outline)
+    {
+        var inside = true;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            var edge = b - a;
+            if (edge.X * (point.Y - a.Y) - edge.Y * (point.X - a.X) < 0f) inside = false;
+            var t = Math.Clamp(Vector2.Dot(point - a, edge) / edge.LengthSquared(), 0f, 1f);
+            nearest = Math.Min(nearest, Vector2.Distance(point, a + t * edge));
+        }
+        return inside ? 0f : nearest;
+    }
+
+    private static JsonObject Image(string sprite, Vector2 scale, int order) =>
+        Obj("Image", scale: scale).With(Comp("SpriteRenderer", ("Sprite", sprite), ("Order", order)));
+
+    private static JsonArray Colour(int hits)
+    {
+        var c = BrickColours[Math.Clamp(hits, 1, BrickColours.Length) - 1];
+        return SceneJson.Colour(c[0], c[1], c[2]);
+    }
+
+    /// <summary>The segment in the brick's own frame (up is outward): outer arc of three points, inner chord; convex.</summary>
+    private static IEnumerable<Vector2> SegmentOutline(float inner, float outer, float middle, float half)
+    {
+        var shift = new Vector2(0f, middle);
+        yield return OnCircle(inner, half) - shift;
+        yield return OnCircle(inner, -half) - shift;
+        yield return OnCircle(outer, -half) - shift;
+        yield return OnCircle(outer, 0f) - shift;
+        yield return OnCircle(outer, half) - shift;
+    }
+}

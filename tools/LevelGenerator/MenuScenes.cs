@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using static Minebreak.Tools.LevelGenerator.SceneJson;
+
+namespace Minebreak.Tools.LevelGenerator;
+
+/// <summary>The main menu (the launch scene, with the self-playing arena behind it) and the level select.</summary>
+internal static class MenuScenes
+{
+    private const string Menus = "GameManager";
+
+    public static JsonObject MainMenu() =>
+        Scene(
+            Common.Camera(),
+            Obj(Menus).With(Comp("Menus"), Comp("CameraSize")),
+            Obj("Demo").With(Comp("DemoScene", ("ball", "DemoBall"), ("paddle", "PaddlePivot"))),
+            Arena.Wall(withSound: false),
+            Arena.Centre(withCollider: false),
+            Arena.PaddlePivot(steering: null, levelPaddle: false),
+            Arena.Ball("DemoBall", launched: false),
+            Common.ButtonSound(),
+            Common.Music(),
+            Common.Quit(),
+            Ui.Canvas(
+                Ui.Background(),
+                Ui.Label("Title", Text("环形打砖块", "Ring Breakout"), 56, new Vector2(0f, 300f), new Vector2(500f, 90f)),
+                Ui.Button("PlayButton", Text("开始", "Play"), new Vector2(0f, 40f), $"{Menus}:Menus.ShowLevelSelectMenu"),
+                Ui.Button("MinefieldButton", Text("扫雷", "Minefield"), new Vector2(0f, -60f), "Canvas/MinefieldButton:LoadSceneButton.LoadScene")
+                    .With(Comp("LoadSceneButton", ("sceneName", "Minefield"), ("clickSound", "ButtonSound"))),
+                Ui.Button("ExitButton", Text("退出", "Exit"), new Vector2(0f, -160f), $"{Menus}:Menus.Exit"),
+                Ui.SoundSwitch(Menus)));
+
+    public static JsonObject LevelSelect(int levelCount) =>
+        Scene(
+            Common.Camera(),
+            Obj(Menus).With(Comp("Menus")),
+            Common.ButtonSound(),
+            Common.Music(),
+            Common.Quit(),
+            Ui.Canvas(
+                [
+                    Ui.Label("Title", Text("选择关卡", "Choose a level"), 44, new Vector2(0f, 370f)),
+                    .. Enumerable.Range(1, levelCount).Select(LevelButton),
+                    Ui.Button("BackButton", Text("返回", "Back"), new Vector2(0f, -370f), $"{Menus}:Menus.BackToMainMenu"),
+                ]));
+
+    /// <summary>Designed locked: "Lock" shown, not interactable; <c>UnlockLevel</c> opens it from the stored progress.</summary>
+    private static JsonObject LevelButton(int level)
+    {
+        var column = (level - 1) % 3;
+        var row = (level - 1) / 3;
+        return Obj(Decimal(level))
+            .With(
+                Ui.Rect(Common.Centre, new Vector2((column - 1) * 150f, 200f - row * 140f), new Vector2(120f, 120f)),
+                Comp("Image", ("Sprite", "ui_button")),
+                Comp("Button", ("Interactable", false), ("OnClick", Calls($"{Menus}:Menus.LoadLevel"))),
+                Comp("UnlockLevel"))
+            .Holding(
+                Obj("Text").With(Ui.FullScreen(), Comp("Text", ("Content", Decimal(level)), ("FontSize", 44), ("Color", Colour(1f, 1f, 1f)))),
+                Obj("Lock").With(Ui.Rect(Common.Centre, Vector2.Zero, new Vector2(64f, 64f)), Comp("Image", ("Sprite", "lock"), ("RaycastTarget", false))));
+    }
+}
