@@ -13,6 +13,8 @@ internal static class ScriptParser
 {
     public const int FramesPerSecond = 60;
 
+    private static readonly string KeyNames = "A to Z, " + string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && n != nameof(Key.None)));
+
     public static IReadOnlyList<ScriptLine> Parse(string text)
     {
         var lines = new List<ScriptLine>();
@@ -88,7 +90,7 @@ internal static class ScriptParser
     private static Key KeyNamed(int number, string name) =>
         !char.IsDigit(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
             ? key
-            : throw new ScriptException(number, $"unknown key '{name}' (letters A to Z, Space, Escape, Enter, Up, Down, Left, Right, F11)");
+            : throw new ScriptException(number, $"unknown key '{name}' ({KeyNames})");
 
     private static Vector2 Axes(int number, Vector2 axes) =>
         axes.X is >= -1f and <= 1f && axes.Y is >= -1f and <= 1f

@@ -61,7 +61,9 @@ internal sealed class ProbeScene
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
         var ok = UiObject(canvas, "OK", new Vector2(0, 0));
-        ok.AddComponent<Button>().AddListener(() => Clicks++);
+        var button = ok.AddComponent<Button>();
+        button.AddListener(() => Clicks++);
+        button.OnClick.Add(new MethodBinding(Recorder, nameof(Probe.Ping)));
         var locked = UiObject(canvas, "Locked", new Vector2(0, 300));
         locked.AddComponent<Button>().Interactable = false;
         UiObject(canvas, "Stick", new Vector2(0, -300)).AddComponent<Joystick>();
@@ -105,6 +107,9 @@ internal sealed class ProbeScene
         }
 
         protected override void OnDestroy() => events.Add("destroyed");
+
+        /// <summary>A click listener bound as scene data binds it.</summary>
+        public void Ping() => events.Add("ping");
     }
 }
 
