@@ -1,4 +1,5 @@
 using Minebreak.Games.Minefield;
+using Minebreak.Games.Tests.SceneFiles;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
@@ -14,17 +15,7 @@ internal static class ShippedScene
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    public static string AssetsFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, "assets");
-            }
-            throw new DirectoryNotFoundException("the repository root (Minebreak.sln) was not found above " + AppContext.BaseDirectory);
-        }
-    }
+    private static string AssetsFolder => Repository.Folder("assets");
 
     /// <summary>Loads "Minefield" and runs its first frame (creation and start hooks).</summary>
     public static Engine Start(IPreferenceStore? preferences = null, IReadOnlyDictionary<string, string>? settings = null, string language = "zh")
