@@ -36,10 +36,7 @@ internal sealed class AppSession
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot);
         var scenes = AppScenes.Load(assetsRoot, options.SceneDir, assets, log);
-        if (scenes is null)
-        {
-            return null;
-        }
+        if (scenes is null) return null;
         var preferencesPath = options.PreferencesPath ?? Path.Combine(environment.ConfigFolder, PreferencesFileName);
         var engine = new Engine(new EngineOptions
         {
