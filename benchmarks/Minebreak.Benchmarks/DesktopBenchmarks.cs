@@ -4,12 +4,14 @@ using System.Numerics;
 using Minebreak.CommandLine;
 using Minebreak.Desktop;
 using Minebreak.Desktop.Window;
-using Minebreak.Hosting;
+using Minebreak.Commands;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Startup;
 using Raylib_cs;
@@ -111,14 +113,36 @@ public static class DesktopBenchmarks
             Raylib.CloseWindow();
             return;
         }
+        // The app as a person starts it, through the run command, with a script that quits after one frame.
         var home = Environment.GetEnvironmentVariable("MINEBREAK_BENCHMARK_HOME")!;
+        var script = Path.Combine(home, "one-frame.txt");
+        File.WriteAllText(script, "frames 1\nquit\n");
         var environment = AppEnvironment.OfProcess() with { ConfigFolder = Path.Combine(home, "config"), StateFolder = Path.Combine(home, "state"), Error = TextWriter.Null };
-        var options = new AppOptions { Scene = LaunchScene };
-        var session = AppSession.Open(options, environment) ?? throw new InvalidOperationException("the app's engine could not be built");
-        using var frontend = RaylibFrontend.Open(session.Engine, new WindowOptions());
-        if (!session.Engine.Start(options.Scene)) throw new InvalidOperationException($"scene '{LaunchScene}' did not load");
-        new HostLoop(session.Engine, frontend, new HostMode(Scripted: false, Paced: false)).Step();
-        Report();
+        var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = script }, environment, engine => new FirstFrameProbe(RaylibFrontend.Open(engine, new WindowOptions())));
+        if (status != 0) throw new InvalidOperationException($"the app exited with status {status}");
+    }
+
+    /// <summary>The app's own frontend, reporting when its first frame has been presented.</summary>
+    private sealed class FirstFrameProbe(IFrontend window) : IFrontend
+    {
+        private bool _reported;
+
+        public bool CloseRequested => window.CloseRequested;
+
+        public bool IsSuspended => window.IsSuspended;
+
+        public void PollInput(InputState input, Screen screen) => window.PollInput(input, screen);
+
+        public void Present(Engine engine)
+        {
+            window.Present(engine);
+            if (!_reported) Report();
+            _reported = true;
+        }
+
+        public bool TryScreenshot(string path, out string error) => window.TryScreenshot(path, out error);
+
+        public void Dispose() => window.Dispose();
     }
 
     private static void Report()

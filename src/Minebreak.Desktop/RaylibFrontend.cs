@@ -55,19 +55,48 @@ public sealed class RaylibFrontend : IFrontend
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        OpenWindow(options);
+        return Attach(engine, options);
+    }
+
+    /// <summary>
+    /// Opens the window while <paramref name="prepare"/> builds the engine on a worker thread (opening
+    /// a window takes a few hundred milliseconds, mostly waiting on the display and the GL driver).
+    /// <paramref name="prepare"/> may also load the first scene: creation hooks run there, start hooks
+    /// only in the first frame, after the audio backend is attached. When it returns null or throws,
+    /// the window closes again and null is returned or the fault rethrown.
+    /// </summary>
+    public static RaylibFrontend? Open(WindowOptions options, Func<Engine?> prepare)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(prepare);
         if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
-        if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
-        // Escape belongs to the scenes (a Quit behaviour), not to raylib.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(200, 200);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        var frontend = new RaylibFrontend(engine, options);
-        FollowScreen(engine.Screen);
-        return frontend;
+        var preparing = Task.Run(prepare);
+        try
+        {
+            OpenWindow(options);
+        }
+        catch (WindowUnavailableException)
+        {
+            preparing.Wait();
+            throw;
+        }
+        Engine? engine;
+        try
+        {
+            engine = preparing.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        if (engine is null)
+        {
+            Raylib.CloseWindow();
+            return null;
+        }
+        return Attach(engine, options);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -126,6 +155,27 @@ public sealed class RaylibFrontend : IFrontend
         _font.Dispose();
         _textures.Dispose();
         Raylib.CloseWindow();
+    }
+
+    private static void OpenWindow(WindowOptions options)
+    {
+        if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
+        if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
+        // Escape belongs to the scenes (a Quit behaviour), not to raylib.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(200, 200);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static RaylibFrontend Attach(Engine engine, WindowOptions options)
+    {
+        var frontend = new RaylibFrontend(engine, options);
+        FollowScreen(engine.Screen);
+        return frontend;
     }
 
     private IReadOnlyList<UiDrawItem> Prepare(Engine engine)

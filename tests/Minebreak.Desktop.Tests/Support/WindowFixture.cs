@@ -19,9 +19,14 @@ public sealed class WindowFixture : IDisposable
         var assets = AssetCatalog.FromFolder(Repository.Path("assets"));
         var scenes = new SceneList();
         scenes.Add("Test", TestScene.Source(assets));
-        Engine = new Engine(new EngineOptions { Assets = assets, Scenes = scenes });
-        Frontend = _thread.Invoke(() => RaylibFrontend.Open(Engine, new WindowOptions()));
-        if (!Engine.Start()) throw new InvalidOperationException("the test scene did not load");
+        Engine engine = null!;
+        // As the app opens: the engine is built and its scene loaded while the window opens.
+        Frontend = _thread.Invoke(() => RaylibFrontend.Open(new WindowOptions(), () =>
+        {
+            engine = new Engine(new EngineOptions { Assets = assets, Scenes = scenes });
+            return engine.Start() ? engine : throw new InvalidOperationException("the test scene did not load");
+        }))!;
+        Engine = engine;
         RunFrames(2);
     }
 
