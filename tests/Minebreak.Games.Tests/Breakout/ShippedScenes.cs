@@ -2,6 +2,8 @@ using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Input;
+using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes.Files;
 
@@ -17,9 +19,10 @@ internal static class ShippedScenes
     public static IEnumerable<object[]> Levels => Enumerable.Range(1, LevelCount).Select(n => new object[] { n });
 
     /// <summary>An engine on the shipped scene list, started on <paramref name="scene"/> and run to its first frame.</summary>
-    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null)
+    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null)
     {
-        var log = new Log();
+        LevelRig.NoConverter();
+        log ??= new Log();
         var library = new SceneLibrary(Assets.Value, log, [typeof(BrickHit).Assembly]);
         var engine = new Engine(new EngineOptions
         {
@@ -33,6 +36,22 @@ internal static class ShippedScenes
         engine.Frame(1.0 / 60);
         return engine;
     }
+
+    /// <summary>Clicks the active button on the object named <paramref name="name"/> as a player would: down in one frame, up in the next.</summary>
+    public static void Click(this Engine engine, string name)
+    {
+        var button = engine.Ui.FindButton(name) ?? throw new InvalidOperationException($"no active button named '{name}'");
+        var plan = engine.Ui.PlanClick(button);
+        Assert.True(plan.Problem is null, plan.Problem);
+        engine.Input.PointerPosition = plan.Point;
+        engine.Input.PressPointer(PointerButton.Primary);
+        engine.Frame(1.0 / 60);
+        engine.Input.ReleasePointer(PointerButton.Primary);
+        engine.Frame(1.0 / 60);
+    }
+
+    /// <summary>Any object of the running scenes by name, inactive ones included.</summary>
+    public static SceneObject Named(this Engine engine, string name) => engine.AllObjects.First(o => o.Name == name);
 
     public static string Repository(string relative)
     {
