@@ -210,11 +210,17 @@ public sealed class MenusTests
     }
 
     [Fact]
-    public void The_main_menu_leads_to_the_minefield_and_its_exit_button_quits()
+    public void The_main_menu_leads_to_the_minefield_and_back_and_its_exit_button_quits()
     {
-        var engine = ShippedScenes.Start("MainMenu");
+        var agreed = new MemoryPreferenceStore();
+        agreed.SetInt("canopen", 1);
+        var engine = ShippedScenes.Start("MainMenu", agreed);
         engine.Click("MinefieldButton");
         Assert.Equal("Minefield", engine.Scenes.ActiveScene!.Name);
+
+        engine.Frame(1.0 / 60);
+        engine.Click("返回菜单");
+        Assert.Equal("MainMenu", engine.Scenes.ActiveScene!.Name);
 
         var again = ShippedScenes.Start("MainMenu");
         again.Click("ExitButton");
