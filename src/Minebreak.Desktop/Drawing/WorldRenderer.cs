@@ -1,6 +1,5 @@
 using System.Numerics;
 using Minebreak.Runtime;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Raylib_cs;
