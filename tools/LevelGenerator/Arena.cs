@@ -25,7 +25,7 @@ internal static class Arena
     private const float ObstacleClearance = 0.02f;
 
     private const float PixelsPerUnit = 100f;
-    private static readonly Vector2 PaddleSize = new(0.9f, 0.12f);
+    private static readonly Vector2 PaddleSize = new(1.1f, 0.12f);
 
     /// <summary>Brick colours by the hits they start with; 1 and 2 are the colours hits leave behind.</summary>
     private static readonly float[][] BrickColours =

@@ -56,7 +56,7 @@ internal static class MenuScenes
                 Comp("Button", ("Interactable", false), ("OnClick", Calls($"{Menus}:Menus.LoadLevel"))),
                 Comp("UnlockLevel"))
             .Holding(
-                Obj("Text").With(Ui.FullScreen(), Comp("Text", ("Content", Decimal(level)), ("FontSize", 44), ("Color", Colour(1f, 1f, 1f)))),
+                Obj("Text").With(Ui.FullScreen(), Comp("Text", ("Content", Decimal(level)), ("FontSize", 44), ("Color", Ui.DarkText()))),
                 Obj("Lock").With(Ui.Rect(Common.Centre, Vector2.Zero, new Vector2(64f, 64f)), Comp("Image", ("Sprite", "lock"), ("RaycastTarget", false))));
     }
 }

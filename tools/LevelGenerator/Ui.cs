@@ -27,7 +27,7 @@ internal static class Ui
                 Rect(new Vector2(0.5f, 0.5f), position, new Vector2(260f, 76f)),
                 Comp("Image", ("Sprite", "ui_button")),
                 Comp("Button", ("OnClick", Calls(onClick))))
-            .Holding(Obj("Label").With(FullScreen(), Comp("Text", ("Content", text), ("FontSize", 30), ("Color", Colour(1f, 1f, 1f)))));
+            .Holding(Obj("Label").With(FullScreen(), Comp("Text", ("Content", text), ("FontSize", 30), ("Color", DarkText()))));
 
     /// <summary>An icon button at a corner or edge of the screen.</summary>
     public static JsonObject IconButton(string name, string sprite, Vector2 anchor, Vector2 position, params string[] onClick) =>
@@ -39,8 +39,11 @@ internal static class Ui
     /// <summary>A hidden panel in the middle of the screen with a title and buttons.</summary>
     public static JsonObject Panel(string name, JsonObject title, params JsonObject[] buttons) =>
         Obj(name, active: false)
-            .With(Rect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 180f + 96f * buttons.Length)), Comp("Image", ("Sprite", "ui_panel"), ("Color", Colour(1f, 1f, 1f, 0.95f))))
-            .Holding([Label("Title", title, 40, new Vector2(0f, 48f * buttons.Length + 30f)), .. buttons]);
+            .With(Rect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 180f + 96f * buttons.Length)), Comp("Image", ("Sprite", "ui_panel"), ("Color", Colour(1f, 1f, 1f))))
+            .Holding([Label("Title", title, 40, new Vector2(0f, 48f * buttons.Length + 30f), colour: DarkText()), .. buttons]);
+
+    /// <summary>Text on the light buttons and panels.</summary>
+    public static JsonArray DarkText() => Colour(0.12f, 0.13f, 0.17f);
 
     /// <summary>The row of buttons of a panel, top to bottom.</summary>
     public static Vector2 Row(int index, int count) => new(0f, 48f * (count - 1) - 96f * index - 30f);
