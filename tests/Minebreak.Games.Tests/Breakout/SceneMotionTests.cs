@@ -55,15 +55,7 @@ public sealed class SceneMotionTests
     [Fact]
     public void Counter_spinning_pair_turns_at_one_rate_in_opposite_senses_and_holds_while_paused()
     {
-        var spinner = new RotateTheObstacles();
-        var reverse = new RotateTheObstaclesReverse();
-        var engine = Fixture.Start("5", roots =>
-        {
-            var partner = Fixture.Object("Obstacle", spinner);
-            reverse.obstacle = partner;
-            roots.Add(partner);
-            roots.Add(Fixture.Object("Obstacle reverse", reverse));
-        }, seed: SeedDrawing(first: 37));
+        var (engine, spinner, reverse) = StartPair(SeedDrawing(first: 37));
 
         engine.Frames(16, 0.0625);
         var turned = spinner.Transform.LocalRotation;
@@ -83,15 +75,7 @@ public sealed class SceneMotionTests
     [Fact]
     public void An_obstacle_that_draws_zero_stands_still_and_so_does_its_partner()
     {
-        var spinner = new RotateTheObstacles();
-        var reverse = new RotateTheObstaclesReverse();
-        var engine = Fixture.Start("5", roots =>
-        {
-            var partner = Fixture.Object("Obstacle", spinner);
-            reverse.obstacle = partner;
-            roots.Add(partner);
-            roots.Add(Fixture.Object("Obstacle reverse", reverse));
-        }, seed: SeedDrawing(first: 0));
+        var (engine, spinner, reverse) = StartPair(SeedDrawing(first: 0));
 
         engine.Frames(60);
 
@@ -201,6 +185,21 @@ public sealed class SceneMotionTests
 
         Assert.Equal(2f, body.Velocity.Y, 4);
         Assert.InRange(body.Velocity.X / 0.02f, -100f, 99f);
+    }
+
+    /// <summary>An obstacle and its counter-spinning partner, with the random source seeded.</summary>
+    private static (Engine Engine, RotateTheObstacles Spinner, RotateTheObstaclesReverse Reverse) StartPair(int seed)
+    {
+        var spinner = new RotateTheObstacles();
+        var reverse = new RotateTheObstaclesReverse();
+        var engine = Fixture.Start("5", roots =>
+        {
+            var partner = Fixture.Object("Obstacle", spinner);
+            reverse.obstacle = partner;
+            roots.Add(partner);
+            roots.Add(Fixture.Object("Obstacle reverse", reverse));
+        }, seed);
+        return (engine, spinner, reverse);
     }
 
     private static (Engine Engine, SceneObject Steered) StartSteering(Joystick? joystick)

@@ -1,4 +1,5 @@
 using Minebreak.Games.Breakout.Play;
+using Minebreak.Games.Tests.SceneFiles;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
@@ -12,7 +13,7 @@ namespace Minebreak.Games.Tests.Breakout;
 /// <summary>The breakout scenes as shipped in assets/, run headless.</summary>
 internal static class ShippedScenes
 {
-    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository("assets")));
+    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository.Folder("assets")));
 
     public const int LevelCount = 12;
 
@@ -28,7 +29,7 @@ internal static class ShippedScenes
         {
             Log = log,
             Assets = Assets.Value,
-            Scenes = library.CreateList(Repository("assets/scenes")),
+            Scenes = library.CreateList(Repository.Folder("assets/scenes")),
             Preferences = preferences,
             Seed = seed,
         });
@@ -52,13 +53,4 @@ internal static class ShippedScenes
 
     /// <summary>Any object of the running scenes by name, inactive ones included.</summary>
     public static SceneObject Named(this Engine engine, string name) => engine.AllObjects.First(o => o.Name == name);
-
-    public static string Repository(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, relative);
-        }
-        throw new DirectoryNotFoundException("the tests run inside the Minebreak repository");
-    }
 }
