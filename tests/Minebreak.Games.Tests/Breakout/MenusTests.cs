@@ -196,6 +196,27 @@ public sealed class MenusTests
     }
 
     [Fact]
+    public void The_main_menu_demonstration_plays_by_itself_with_the_paddle_facing_the_ball()
+    {
+        var engine = ShippedScenes.Start("MainMenu");
+        var ball = engine.Find("DemoBall")!;
+        var paddle = engine.Find("PaddlePivot")!;
+        var farthest = 0f;
+
+        for (var frame = 0; frame < 60 * 60; frame++)
+        {
+            engine.Frame(1.0 / 60);
+            var place = ball.Transform.Position;
+            farthest = MathF.Max(farthest, MathF.Sqrt(place.X * place.X + place.Y * place.Y));
+        }
+
+        Assert.Empty(engine.Faults());
+        Assert.InRange(farthest, 1f, 2.6f);
+        var now = ball.Transform.Position;
+        Assert.Equal(MathF.Atan2(now.Y, now.X) * 57.29578f - 90f, paddle.Transform.LocalRotation, 1);
+    }
+
+    [Fact]
     public void Escape_quits_at_once_even_with_a_menu_open()
     {
         var engine = StartLevel("1");
