@@ -118,7 +118,8 @@ public static class DesktopBenchmarks
         var script = Path.Combine(home, "one-frame.txt");
         File.WriteAllText(script, "frames 1\nquit\n");
         var environment = AppEnvironment.OfProcess() with { ConfigFolder = Path.Combine(home, "config"), StateFolder = Path.Combine(home, "state"), Error = TextWriter.Null };
-        var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = script }, environment, engine => new FirstFrameProbe(RaylibFrontend.Open(engine, new WindowOptions())));
+        var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = script }, environment,
+            (width, height, prepare) => RaylibFrontend.Open(new WindowOptions { Width = width, Height = height }, prepare) is { } window ? new FirstFrameProbe(window) : null);
         if (status != 0) throw new InvalidOperationException($"the app exited with status {status}");
     }
 

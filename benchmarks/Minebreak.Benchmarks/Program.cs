@@ -3,6 +3,8 @@ using Minebreak.Benchmarks;
 // dotnet run -c Release --project benchmarks/Minebreak.Benchmarks -- <name>|all
 var benchmarks = new SortedDictionary<string, Action>(StringComparer.Ordinal)
 {
+    ["breakout"] = BreakoutBenchmarks.Run,
+    [DesktopBenchmarks.Name] = DesktopBenchmarks.Run,
     ["minefield"] = MinefieldBenchmarks.Run,
     ["runtime"] = RuntimeBenchmarks.Run,
     ["sensor"] = SensorBenchmarks.Run,

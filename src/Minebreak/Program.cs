@@ -42,7 +42,7 @@ public static class Program
         }
     }
 
-    /// <summary>The window backend: a raylib window of the engine's screen size.</summary>
-    private static IFrontend OpenWindow(Engine engine) =>
-        RaylibFrontend.Open(engine, new WindowOptions { Width = engine.Screen.Width, Height = engine.Screen.Height });
+    /// <summary>The window backend: a raylib window, opened while the engine is prepared.</summary>
+    private static IFrontend? OpenWindow(int width, int height, Func<Engine?> prepare) =>
+        RaylibFrontend.Open(new WindowOptions { Width = width, Height = height }, prepare);
 }

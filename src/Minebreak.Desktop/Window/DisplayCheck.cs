@@ -1,8 +1,10 @@
+using System.Runtime.InteropServices;
+
 namespace Minebreak.Desktop.Window;
 
 /// <summary>
-/// Whether a window can open. raylib's InitWindow ends the whole process when there is no display,
-/// so the frontend asks first.
+/// Whether a window can open. raylib's InitWindow ends the whole process when there is no display
+/// (also when DISPLAY names a server that is not there), so the frontend asks first.
 /// </summary>
 public static class DisplayCheck
 {
@@ -10,14 +12,47 @@ public static class DisplayCheck
 
     /// <summary>False with the reason when no display is reachable; only Linux and the BSDs need one named.</summary>
     public static bool IsAvailable(out string reason) =>
-        IsAvailable(!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable, out reason);
+        IsAvailable(!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable, CanConnectToX, out reason);
 
-    internal static bool IsAvailable(bool needsNamedDisplay, Func<string, string?> environment, out string reason)
+    internal static bool IsAvailable(bool needsNamedDisplay, Func<string, string?> environment, Func<string, string?> connectToX, out string reason)
     {
         reason = string.Empty;
         if (!needsNamedDisplay) return true;
-        if (!string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))) return true;
+        var display = environment("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(display))
+        {
+            var failure = connectToX(display);
+            if (failure is null) return true;
+            reason = $"{failure}: start it, or run with --headless";
+            return false;
+        }
+        if (!string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))) return true;
         reason = Advice;
         return false;
+    }
+
+    /// <summary>Null when the X server named by <paramref name="display"/> answers, else why not.</summary>
+    internal static string? CanConnectToX(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return "the X11 client library lacks XOpenDisplay";
+            // The name is passed on: the C library's environment need not hold what .NET's does.
+            var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+            unsafe
+            {
+                nint connection;
+                fixed (byte* namePointer = name) connection = ((delegate* unmanaged<byte*, nint>)open)(namePointer);
+                if (connection == 0) return $"the X display '{display}' does not answer";
+                _ = ((delegate* unmanaged<nint, int>)close)(connection);
+            }
+            return null;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
     }
 }

@@ -13,24 +13,32 @@ namespace Minebreak.Commands;
 /// one) and runs the host loop in a window or headless, from a script when one is given.
 /// Exit status 0 when the app quits or the script ends, 1 when the run cannot start or the script fails.
 /// </summary>
+/// <summary>Opens a window of the given size while <c>prepare</c> builds the engine; null when that failed.</summary>
+internal delegate IFrontend? WindowOpener(int width, int height, Func<Engine?> prepare);
+
 internal static class RunCommand
 {
-    /// <param name="openWindow">Opens the window frontend; throws <see cref="WindowUnavailableException"/> when there can be none.</param>
-    public static int Execute(AppOptions options, AppEnvironment environment, Func<Engine, IFrontend> openWindow)
+    /// <param name="openWindow">
+    /// Opens the window frontend of the given size while the engine is prepared (both take a few
+    /// hundred milliseconds, so they overlap); null when preparing failed. Throws
+    /// <see cref="WindowUnavailableException"/> when there can be no window.
+    /// </param>
+    public static int Execute(AppOptions options, AppEnvironment environment, WindowOpener openWindow)
     {
         IReadOnlyList<ScriptLine>? script = null;
         if (options.ScriptPath is { } scriptPath && !TryReadScript(Path.GetFullPath(scriptPath, environment.WorkingDirectory), options.Headless, environment.Error, out script)) return 1;
-        var session = AppSession.Open(options, environment);
-        if (session is null) return 1;
-        var engine = session.Engine;
-        using var frontend = OpenFrontend(options.Headless, engine, openWindow, environment.Error);
-        if (frontend is null) return 1;
-        if (!engine.Start(options.Scene))
+        AppSession? session = null;
+        Engine? Prepare()
         {
+            session = AppSession.Open(options, environment);
+            if (session is null) return null;
+            if (session.Engine.Start(options.Scene)) return session.Engine;
             environment.Error.WriteLine($"minebreak: the scene {(options.Scene is null ? "at build index 0" : $"'{options.Scene}'")} could not be opened");
-            return 1;
+            return null;
         }
-        var loop = new HostLoop(engine, frontend, new HostMode(Scripted: script is not null, Paced: script is null || !options.Headless));
+        using var frontend = OpenFrontend(options, Prepare, openWindow, environment.Error);
+        if (frontend is null || session is null) return 1;
+        var loop = new HostLoop(session.Engine, frontend, new HostMode(Scripted: script is not null, Paced: script is null || !options.Headless));
         using var signals = QuitSignals.Forward(loop);
         if (script is null)
         {
@@ -50,16 +58,16 @@ internal static class RunCommand
         }
     }
 
-    private static IFrontend? OpenFrontend(bool headless, Engine engine, Func<Engine, IFrontend> openWindow, TextWriter error)
+    private static IFrontend? OpenFrontend(AppOptions options, Func<Engine?> prepare, WindowOpener openWindow, TextWriter error)
     {
-        if (headless) return new HeadlessFrontend();
+        if (options.Headless) return prepare() is null ? null : new HeadlessFrontend();
         try
         {
-            return openWindow(engine);
+            return openWindow(options.Width, options.Height, prepare);
         }
         catch (WindowUnavailableException e)
         {
-            error.WriteLine($"minebreak: no window: {e.Message}; run with --headless to play without one");
+            error.WriteLine($"minebreak: no window: {e.Message}");
             return null;
         }
     }

@@ -5,21 +5,35 @@ namespace Minebreak.Desktop.Tests.Window;
 public sealed class DisplayCheckTests
 {
     [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(null, null, false)]
-    [InlineData("", " ", false)]
-    public void Linux_needs_an_X_or_Wayland_display_named(string? display, string? wayland, bool available)
+    [InlineData(":0", null, null, true)]
+    [InlineData(":0", null, "the X display ':0' does not answer", false)]
+    [InlineData(null, "wayland-0", null, true)]
+    [InlineData(null, null, null, false)]
+    [InlineData("", " ", null, false)]
+    public void Linux_needs_an_X_display_that_answers_or_a_Wayland_one_named(string? display, string? wayland, string? xFailure, bool available)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        var result = DisplayCheck.IsAvailable(needsNamedDisplay: true, name => environment[name], out var reason);
+        var result = DisplayCheck.IsAvailable(needsNamedDisplay: true, name => environment[name], _ => xFailure, out var reason);
 
         Assert.Equal(available, result);
         if (!available) Assert.Contains("--headless", reason, StringComparison.Ordinal);
+        if (xFailure is not null) Assert.StartsWith(xFailure, reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_display_named_but_not_running_is_reported_before_raylib_could_end_the_process()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        var unused = Enumerable.Range(500, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
+
+        var failure = DisplayCheck.CanConnectToX($":{unused}");
+
+        Assert.NotNull(failure);
+        Assert.Contains("does not answer", failure, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Windows_and_macOS_always_have_a_display() =>
-        Assert.True(DisplayCheck.IsAvailable(needsNamedDisplay: false, _ => null, out _));
+        Assert.True(DisplayCheck.IsAvailable(needsNamedDisplay: false, _ => null, _ => null, out _));
 }
