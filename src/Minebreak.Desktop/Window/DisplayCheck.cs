@@ -34,6 +34,9 @@ public static class DisplayCheck
     /// <summary>Null when the X server named by <paramref name="display"/> answers, else why not.</summary>
     internal static string? CanConnectToX(string display)
     {
+        // A local display (":N") listens on a socket; looking for it is much cheaper than connecting.
+        if (LocalDisplayNumber(display) is { } number)
+            return File.Exists($"/tmp/.X11-unix/X{number}") ? null : $"the X display '{display}' does not answer";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
         try
         {
@@ -54,5 +57,12 @@ public static class DisplayCheck
         {
             NativeLibrary.Free(x11);
         }
+    }
+
+    private static string? LocalDisplayNumber(string display)
+    {
+        if (!display.StartsWith(':')) return null;
+        var number = display[1..].Split('.')[0];
+        return number.Length > 0 && number.All(char.IsAsciiDigit) ? number : null;
     }
 }
