@@ -9,12 +9,18 @@ public enum LogLevel
 public sealed record LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The developer log: information and error lines, kept in memory for state dumps and handed to
-/// every sink (standard error, the log file). Safe to call from any thread.
+/// The developer log: information and error lines, handed to every sink (standard error, the log
+/// file) and kept in memory for state dumps: the most recent information lines, and error lines
+/// apart so a burst of information never pushes a fault out. Safe to call from any thread.
 /// </summary>
 public sealed class Log
 {
-    private readonly List<LogLine> _lines = [];
+    public const int KeptInformationLines = 20_000;
+    public const int KeptErrorLines = 5_000;
+
+    private readonly RecentLines<(long Sequence, LogLine Line)> _information = new(KeptInformationLines);
+    private readonly RecentLines<(long Sequence, LogLine Line)> _errors = new(KeptErrorLines);
+    private long _sequence;
     private readonly List<TextWriter> _sinks = [];
     private readonly Lock _gate = new();
 
@@ -31,7 +37,7 @@ public sealed class Log
     {
         get
         {
-            lock (_gate) return _lines.ToArray();
+            lock (_gate) return _information.Items.Concat(_errors.Items).OrderBy(l => l.Sequence).Select(l => l.Line).ToArray();
         }
     }
 
@@ -39,7 +45,7 @@ public sealed class Log
     {
         lock (_gate)
         {
-            _lines.Add(new LogLine(level, text));
+            (level == LogLevel.Error ? _errors : _information).Add((_sequence++, new LogLine(level, text)));
             var prefix = level == LogLevel.Error ? "error: " : "info: ";
             foreach (var sink in _sinks)
             {

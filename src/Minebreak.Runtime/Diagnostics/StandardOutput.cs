@@ -4,13 +4,15 @@ namespace Minebreak.Runtime.Diagnostics;
 
 /// <summary>
 /// Stands in for the process's standard output so the system's own output lines (written with
-/// Console.Out from any thread) reach the terminal and are also kept for state dumps.
+/// Console.Out from any thread) reach the terminal and the most recent ones are also kept for state dumps.
 /// </summary>
 public sealed class StandardOutput : TextWriter
 {
+    public const int KeptLines = 20_000;
+
     private readonly TextWriter _inner;
     private readonly StringBuilder _pending = new();
-    private readonly List<string> _lines = [];
+    private readonly RecentLines<string> _lines = new(KeptLines);
     private readonly Lock _gate = new();
 
     private StandardOutput(TextWriter inner) => _inner = inner;
@@ -35,7 +37,7 @@ public sealed class StandardOutput : TextWriter
     {
         get
         {
-            lock (_gate) return _lines.ToArray();
+            lock (_gate) return _lines.Items.ToArray();
         }
     }
 
