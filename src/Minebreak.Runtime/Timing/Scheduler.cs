@@ -26,10 +26,14 @@ public sealed class Scheduler(GameClock clock, Log log)
         _calls.Add(new DelayedCall(owner, method, clock.GameTime + Math.Max(0, delaySeconds), _sequence++));
     }
 
-    /// <summary>Runs every call that is due, earliest first; calls scheduled meanwhile wait for their own time.</summary>
+    /// <summary>
+    /// Runs every call that is due, earliest first; calls scheduled meanwhile wait for their own time.
+    /// While the time scale is 0 nothing runs, not even a call scheduled with no delay.
+    /// </summary>
     internal void RunDue(Action<Component, string, Action> dispatch)
     {
         _calls.RemoveAll(c => c.Owner.IsDestroyed);
+        if (clock.TimeScale == 0f) return;
         var due = _calls.Where(c => c.DueTime <= clock.GameTime).OrderBy(c => c.DueTime).ThenBy(c => c.Sequence).ToList();
         foreach (var call in due)
         {

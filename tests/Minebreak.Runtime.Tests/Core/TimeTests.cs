@@ -43,6 +43,43 @@ public class TimeTests
         Assert.Single(journal, j => j == "A:ping");
     }
 
+    [Theory]
+    [InlineData(1f, 0.5f, 30)]
+    [InlineData(1f, 1.5f, 90)]
+    [InlineData(0.5f, 0.5f, 60)]
+    [InlineData(0.3f, 0.7f, 140)]
+    public void Delayed_call_runs_in_the_frame_that_reaches_its_due_time(float scale, float delay, int frames)
+    {
+        var journal = new List<string>();
+        var engine = TestScenes.Engine(("S", () => [TestScenes.Object("A").WithRecorder(journal)]));
+        engine.Start();
+        engine.Time.TimeScale = scale;
+        engine.Frames(7);
+        engine.Find("A")!.GetComponent<Recorder>()!.Invoke(nameof(Recorder.Ping), delay);
+
+        engine.Frames(frames - 1);
+        Assert.DoesNotContain("A:ping", journal);
+        engine.Frames(1);
+        Assert.Single(journal, j => j == "A:ping");
+    }
+
+    [Fact]
+    public void Call_without_delay_waits_while_the_time_scale_is_0()
+    {
+        var journal = new List<string>();
+        var engine = TestScenes.Engine(("S", () => [TestScenes.Object("A").WithRecorder(journal)]));
+        engine.Start();
+        engine.Frames(1);
+        engine.Time.TimeScale = 0f;
+        engine.Find("A")!.GetComponent<Recorder>()!.Invoke(nameof(Recorder.Ping), 0f);
+
+        engine.Frames(30);
+        Assert.DoesNotContain("A:ping", journal);
+        engine.Time.TimeScale = 1f;
+        engine.Frames(1);
+        Assert.Single(journal, j => j == "A:ping");
+    }
+
     [Fact]
     public void Physics_ticks_follow_the_fixed_step_with_an_accumulator()
     {
