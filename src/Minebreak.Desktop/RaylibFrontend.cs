@@ -162,6 +162,7 @@ public sealed class RaylibFrontend : IFrontend
         if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibMessages.SendToStandardError();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
