@@ -42,6 +42,8 @@ public class SensorDataTests
     [InlineData(0x55, 0x95, -29.9981689453125, 1e-12)]
     [InlineData(0x00, 0x80, 0.0, 1e-14)]
     [InlineData(0x00, 0x20, 45.0, 1e-12)]
+    // Here θ × π, then ÷ 180 (and × 180, then ÷ π) rounds differently from θ × (π / 180): the order counts.
+    [InlineData(0xF9, 0xC0, -88.63220214843737, 0.0)]
     public void Roll_is_folded_into_plus_minus_90(byte low, byte high, double expected, double tolerance)
     {
         var sensor = new SensorData();
@@ -92,6 +94,19 @@ public class SensorDataTests
 
         Assert.All(FingerFields, f => Assert.Equal(0x22, Read(sensor, f)));
         Assert.Equal(MotionFields.Select(f => Read(alone, f)), MotionFields.Select(f => Read(sensor, f)));
+    }
+
+    // Other parts and tools read the record by these names; the order is the record's layout.
+    [Fact]
+    public void The_record_holds_eighteen_doubles_in_order_and_the_status_its_values()
+    {
+        var fields = typeof(SensorData).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+
+        Assert.Equal(MotionFields.Concat(FingerFields), fields.Select(f => f.Name));
+        Assert.All(fields, f => Assert.Equal(typeof(double), f.FieldType));
+        Assert.All(fields, f => Assert.Equal(0.0, (double)f.GetValue(new SensorData())!));
+        Assert.Equal([0, 1, 2, 3, 4], Enum.GetValues<PlayerStatus>().Select(v => (int)v));
+        Assert.Equal(["Idle", "MovinUp", "MovingDown", "Sinking", "Crashed"], Enum.GetNames<PlayerStatus>());
     }
 
     [Fact]
