@@ -27,7 +27,9 @@ internal static class PortStatusHelp
             + "Install FTDI's D2XX driver library (ftd2xx.dll on Windows, libftd2xx.so on Linux,\n"
             + "libftd2xx.dylib on macOS) where the system finds libraries, or set\n"
             + NativeD2xxFunctions.LibraryVariable + " to the library's full path.",
-        200 => "No FTDI converter is attached, or the D2XX library cannot see it.",
+        200 => "No FTDI converter is attached, or the D2XX library cannot see it.\n"
+            + "Plug in the sensor's converter; without the hardware, the simulator in tools/fake-d2xx\n"
+            + "stands in for it (docs/sensor.md).",
         305 => "A converter was attached while the devices were being listed; try again.",
         402 or 403 => Step(code) + ".\n"
             + "On Linux the kernel's own FTDI serial driver (ftdi_sio) has usually claimed the converter.\n"
@@ -35,11 +37,23 @@ internal static class PortStatusHelp
             + "  or only this converter:     echo -n 1-1:1.0 | sudo tee /sys/bus/usb/drivers/ftdi_sio/unbind\n"
             + "                              (the interface name is in ls /sys/bus/usb/drivers/ftdi_sio/)\n"
             + "If it opens only as root, allow your user with a udev rule, e.g. in\n"
-            + "/etc/udev/rules.d/99-ftdi-sensor.rules:\n"
+            + "/etc/udev/rules.d/99-minebreak-sensor.rules:\n"
             + "  SUBSYSTEM==\"usb\", ATTRS{idVendor}==\"0403\", MODE=\"0666\"\n"
-            + "then: sudo udevadm control --reload-rules && sudo udevadm trigger, and replug the sensor.",
+            + "then: sudo udevadm control --reload-rules && sudo udevadm trigger, and replug the sensor.\n"
+            + "On Windows and macOS, another program, or the system's own FTDI serial driver, may hold\n"
+            + "the converter: close it, or see docs/sensor.md.",
         _ => Step(code) + ".",
     };
+
+    /// <summary>Explains the status a failed start command left in the pitch.</summary>
+    public static string ExplainStartFailure(double status) =>
+        "Writing the start command to the converter failed with " + StatusName((uint)status) + "; the reader has stopped.\n"
+        + "Unplug the converter, plug it in again and retry.";
+
+    private static string StatusName(uint status) =>
+        status < StatusNames.Length
+            ? StatusNames[status] + " (" + status.ToString(CultureInfo.InvariantCulture) + ")"
+            : "status " + status.ToString(CultureInfo.InvariantCulture);
 
     private static string Step(int code)
     {
@@ -50,7 +64,6 @@ internal static class PortStatusHelp
             return "Unknown port status " + code.ToString(CultureInfo.InvariantCulture);
         }
 
-        var name = status < StatusNames.Length ? StatusNames[status] : "status " + status.ToString(CultureInfo.InvariantCulture);
-        return char.ToUpperInvariant(Steps[step][0]) + Steps[step][1..] + " failed with " + name;
+        return char.ToUpperInvariant(Steps[step][0]) + Steps[step][1..] + " failed with " + StatusName((uint)status);
     }
 }

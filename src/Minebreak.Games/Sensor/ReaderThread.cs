@@ -13,6 +13,9 @@ internal sealed class ReaderThread
 
     public bool StopRequested => _stopRequested;
 
+    /// <summary>True once the started body has returned.</summary>
+    public bool HasEnded => !_thread.IsAlive;
+
     public void Start() => _thread.Start();
 
     /// <summary>Asks the body to stop and waits, without a limit, until it has ended.</summary>

@@ -24,6 +24,7 @@ public class SensorManager
 
     private readonly D2xxDevice _device;
     private readonly TextWriter _output;
+    private ReaderThread? _reader;
 
     public SensorManager()
         : this(device, Console.Out)
@@ -41,6 +42,9 @@ public class SensorManager
 
     /// <summary>The code the port opened with: 0, or the failing step's code.</summary>
     internal int PortStatus { get; private set; }
+
+    /// <summary>True once this manager's reader has ended: its start command failed, or it was closed.</summary>
+    internal bool ReaderEnded => _reader is { HasEnded: true };
 
     /// <summary>
     /// Finds, opens and configures device 0. Codes: 100+s counting failed, 200 no device,
@@ -121,9 +125,9 @@ public class SensorManager
             return;
         }
 
-        var reader = new ReaderThread(r => readCH375(_device, r));
-        readDataThread = reader;
-        reader.Start();
+        _reader = new ReaderThread(r => readCH375(_device, r));
+        readDataThread = _reader;
+        _reader.Start();
     }
 
     private void readCH375(D2xxDevice device, ReaderThread reader)

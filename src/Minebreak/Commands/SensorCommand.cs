@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Minebreak.Games.Sensor;
@@ -11,15 +12,28 @@ namespace Minebreak.Commands;
 internal static class SensorCommand
 {
     private const string Usage = "usage: minebreak sensor [--record FILE]";
+    private const string HideCursor = "\e[?25l";
+    private const string ShowCursor = "\e[?25h";
+    private const string ClearScreen = "\e[2J";
+    private const string Home = "\e[H";
+    private const string ClearToLineEnd = "\e[K";
+    private const string ClearBelow = "\e[J";
     private static readonly TimeSpan RefreshInterval = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan RateWindow = TimeSpan.FromSeconds(1);
 
     /// <summary>Runs the command with the arguments that follow <c>sensor</c>; answers the exit code.</summary>
     public static int Run(string[] args)
     {
         string? recordPath = null;
-        if (args.Length == 2 && args[0] == "--record")
+        if (args is ["--help" or "-h"])
         {
-            recordPath = args[1];
+            Console.Out.WriteLine(Usage);
+            return 0;
+        }
+
+        if (args is ["--record", var path])
+        {
+            recordPath = path;
         }
         else if (args.Length != 0)
         {
@@ -61,12 +75,43 @@ internal static class SensorCommand
             {
                 screen.WriteLine("status code " + manager.PortStatus.ToString(CultureInfo.InvariantCulture));
                 screen.WriteLine(PortStatusHelp.Explain(manager.PortStatus));
+                if (manager.PortStatus == 117 && Environment.GetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable) is { Length: > 0 } library)
+                {
+                    screen.WriteLine(NativeD2xxFunctions.LibraryVariable + " is set to " + library + "; that file is the only one tried.");
+                }
+
                 return 1;
             }
 
+            return ShowLive(manager, lines, recordPath, screen, redraw, stop);
+        }
+        finally
+        {
+            manager.Close();
+        }
+    }
+
+    private static int ShowLive(SensorManager manager, LineTally lines, string? recordPath, TextWriter screen, bool redraw, CancellationToken stop)
+    {
+        var rate = new RateMeter();
+        if (redraw)
+        {
+            screen.Write(HideCursor + ClearScreen);
+        }
+
+        try
+        {
             while (!stop.IsCancellationRequested)
             {
-                screen.Write((redraw ? "\e[H\e[J" : "") + Table(manager, lines, recordPath));
+                // The reader ends by itself only when the start command failed; its status is in the pitch.
+                if (manager.ReaderEnded)
+                {
+                    screen.WriteLine(PortStatusHelp.ExplainStartFailure(Volatile.Read(ref manager.GetSensor().Pitch)));
+                    return 1;
+                }
+
+                var table = Table(manager, lines, rate.Update(lines.Passes), recordPath);
+                screen.Write(redraw ? Home + table.Replace(Environment.NewLine, ClearToLineEnd + Environment.NewLine, StringComparison.Ordinal) + ClearBelow : table);
                 screen.Flush();
                 stop.WaitHandle.WaitOne(RefreshInterval);
             }
@@ -75,45 +120,99 @@ internal static class SensorCommand
         }
         finally
         {
-            manager.Close();
+            if (redraw)
+            {
+                // Past the table, so the shell's prompt starts on a line of its own after Ctrl+C.
+                screen.Write(ShowCursor + Environment.NewLine);
+                screen.Flush();
+            }
         }
     }
 
-    private static string Table(SensorManager manager, LineTally lines, string? recordPath)
+    private static string Table(SensorManager manager, LineTally lines, double readsPerSecond, string? recordPath)
     {
         var s = manager.GetSensor();
         var table = new StringBuilder();
         table.AppendLine("Minebreak sensor (Ctrl+C to stop)");
-        Row(table, "status code", manager.PortStatus.ToString(CultureInfo.InvariantCulture) + "  " + PortStatusHelp.Explain(manager.PortStatus));
-        Row(table, "reader", manager.GetSensorState() ? "polling" : "starting, or the start command failed (see Pitch)");
-        Row(table, "movement", manager.playerStatus.ToString());
-        Row(table, "Ax Ay Az", Values(Volatile.Read(ref s.Ax), Volatile.Read(ref s.Ay), Volatile.Read(ref s.Az)));
-        Row(table, "Wx Wy Wz", Values(Volatile.Read(ref s.Wx), Volatile.Read(ref s.Wy), Volatile.Read(ref s.Wz)));
-        Row(table, "Mx My Mz", Values(Volatile.Read(ref s.Mx), Volatile.Read(ref s.My), Volatile.Read(ref s.Mz)));
-        Row(table, "Roll Pitch Yaw", Values(Volatile.Read(ref s.Roll), Volatile.Read(ref s.Pitch), Volatile.Read(ref s.Yaw)));
-        Row(table, "fingers, wrist", Values(Volatile.Read(ref s.finger1), Volatile.Read(ref s.finger2), Volatile.Read(ref s.finger3), Volatile.Read(ref s.finger4), Volatile.Read(ref s.finger5), Volatile.Read(ref s.wrist)));
-        Row(table, "lines", lines.Count.ToString(CultureInfo.InvariantCulture) + ", mismatches " + lines.Mismatches.ToString(CultureInfo.InvariantCulture));
+        table.AppendLine();
+        Row(table, "status code", "0 (port open and configured)");
+        Row(table, "reader", Reader(manager, lines, readsPerSecond));
         Row(table, "last mismatch", lines.LastMismatch ?? "none");
+        Row(table, "movement", Movement(manager.playerStatus));
         Row(table, "recording", recordPath ?? "off");
+        table.AppendLine();
+        Row(table, "", Headings("x", "y", "z"));
+        Row(table, "acceleration", Values("F3", Volatile.Read(ref s.Ax), Volatile.Read(ref s.Ay), Volatile.Read(ref s.Az)));
+        Row(table, "angular rate", Values("F3", Volatile.Read(ref s.Wx), Volatile.Read(ref s.Wy), Volatile.Read(ref s.Wz)));
+        Row(table, "magnetic field", Values("F0", Volatile.Read(ref s.Mx), Volatile.Read(ref s.My), Volatile.Read(ref s.Mz)) + "  raw counts");
+        Row(table, "", Headings("roll", "pitch", "yaw"));
+        Row(table, "angles", Values("F3", Volatile.Read(ref s.Roll), Volatile.Read(ref s.Pitch), Volatile.Read(ref s.Yaw)) + "  degrees");
+        Row(table, "", Headings("finger 1", "finger 2", "finger 3", "finger 4", "finger 5", "wrist"));
+        Row(table, "hand", Values("F0", Volatile.Read(ref s.finger1), Volatile.Read(ref s.finger2), Volatile.Read(ref s.finger3), Volatile.Read(ref s.finger4), Volatile.Read(ref s.finger5), Volatile.Read(ref s.wrist)));
         return table.ToString();
     }
 
+    private static string Reader(SensorManager manager, LineTally lines, double readsPerSecond)
+    {
+        if (!manager.GetSensorState())
+        {
+            return "starting: sending the start command";
+        }
+
+        var mismatches = lines.Mismatches;
+        return "polling, " + readsPerSecond.ToString("F0", CultureInfo.InvariantCulture) + " reads a second, "
+            + mismatches.ToString(CultureInfo.InvariantCulture) + (mismatches == 1 ? " framing mismatch" : " framing mismatches");
+    }
+
+    private static string Movement(PlayerStatus status) => status switch
+    {
+        PlayerStatus.MovinUp => "MovinUp (pitch below -30 degrees)",
+        PlayerStatus.MovingDown => "MovingDown (pitch above +30 degrees)",
+        _ => status + " (pitch from -30 to +30 degrees)",
+    };
+
     private static void Row(StringBuilder table, string name, string value) => table.Append(name.PadRight(16)).AppendLine(value);
 
+    private const int ColumnWidth = 10;
+
+    private static string Headings(params string[] names) => string.Join("", names.Select(n => n.PadLeft(ColumnWidth)));
+
     // Each field is read whole on its own; they need not all come from one packet.
-    private static string Values(params double[] values) =>
-        string.Join("  ", values.Select(v => v.ToString("F3", CultureInfo.InvariantCulture).PadLeft(10)));
+    private static string Values(string format, params double[] values) =>
+        string.Join("", values.Select(v => v.ToString(format, CultureInfo.InvariantCulture).PadLeft(ColumnWidth)));
+
+    /// <summary>Reads a second, over the last second or so.</summary>
+    private sealed class RateMeter
+    {
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+        private long _countAtStart;
+        private double _rate;
+
+        public double Update(long count)
+        {
+            var elapsed = _clock.Elapsed;
+            if (elapsed >= RateWindow)
+            {
+                _rate = (count - _countAtStart) / elapsed.TotalSeconds;
+                _countAtStart = count;
+                _clock.Restart();
+            }
+
+            return _rate;
+        }
+    }
 
     /// <summary>Takes the manager's standard-output lines, counting them instead of scrolling the table away.</summary>
     private sealed class LineTally : TextWriter
     {
-        private long _count;
+        private long _passes;
         private long _mismatches;
         private volatile string? _lastMismatch;
 
         public override Encoding Encoding => Encoding.UTF8;
 
-        public long Count => Interlocked.Read(ref _count);
+        /// <summary>Reads that returned, one pitch line each.</summary>
+        public long Passes => Interlocked.Read(ref _passes);
 
         public long Mismatches => Interlocked.Read(ref _mismatches);
 
@@ -121,11 +220,14 @@ internal static class SensorCommand
 
         public override void WriteLine(string? value)
         {
-            Interlocked.Increment(ref _count);
             if (value is not null && value.StartsWith("raw:", StringComparison.Ordinal))
             {
                 _lastMismatch = value;
                 Interlocked.Increment(ref _mismatches);
+            }
+            else
+            {
+                Interlocked.Increment(ref _passes);
             }
         }
     }

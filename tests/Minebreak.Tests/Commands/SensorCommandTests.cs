@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Minebreak.Commands;
 
 namespace Minebreak.Tests.Commands;
@@ -23,11 +24,11 @@ public sealed class SensorCommandTests : IDisposable
     [Fact]
     public async Task Shows_live_values_records_packets_and_stops_on_request()
     {
-        Environment.SetEnvironmentVariable(LibraryVariable, FakeLibrary());
+        UseFakeLibrary("stream");
         var screen = new WatchedWriter("polling");
         using var stop = new CancellationTokenSource();
 
-        var command = Task.Run(() => SensorCommand.Run(_record, screen, redraw: false, stop.Token));
+        var command = Task.Run(() => SensorCommand.Run(_record, screen, redraw: true, stop.Token));
         var polled = screen.Seen.Wait(Patience);
         stop.Cancel();
 
@@ -35,6 +36,24 @@ public sealed class SensorCommandTests : IDisposable
         Assert.Equal(0, await command.WaitAsync(Patience));
         Assert.Contains("status code     0", screen.Text, StringComparison.Ordinal);
         Assert.Matches(@"^\d+\.\d{3} 31[0-9A-F]{48}31$", File.ReadLines(_record).First());
+
+        // The table is drawn over itself with the cursor hidden, and the cursor comes back on Ctrl+C.
+        Assert.StartsWith("\e[?25l", screen.Text, StringComparison.Ordinal);
+        Assert.EndsWith("\e[?25h" + Environment.NewLine, screen.Text, StringComparison.Ordinal);
+        Assert.Contains("\e[HMinebreak sensor (Ctrl+C to stop)\e[K", screen.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failed_start_command_is_explained_and_ends_the_command()
+    {
+        UseFakeLibrary("start-fails");
+        var screen = new StringWriter();
+        using var giveUp = new CancellationTokenSource(Patience);
+
+        var code = SensorCommand.Run(null, screen, redraw: false, giveUp.Token);
+
+        Assert.Equal(1, code);
+        Assert.Contains("start command to the converter failed with FT_IO_ERROR (4)", screen.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -47,14 +66,23 @@ public sealed class SensorCommandTests : IDisposable
 
         Assert.Equal(1, code);
         Assert.StartsWith("status code 117", screen.ToString(), StringComparison.Ordinal);
-        Assert.Contains(LibraryVariable, screen.ToString(), StringComparison.Ordinal);
+        Assert.Contains(LibraryVariable + " is set to /nonexistent/libftd2xx.so", screen.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("--record")]
-    [InlineData("--bogus", "x")]
-    [InlineData("extra")]
-    public void Wrong_arguments_give_exit_code_2(params string[] args) => Assert.Equal(2, SensorCommand.Run(args));
+    [InlineData(2, "--record")]
+    [InlineData(2, "--bogus", "x")]
+    [InlineData(2, "extra")]
+    [InlineData(0, "--help")]
+    public void Arguments_give_their_exit_code(int expected, params string[] args) => Assert.Equal(expected, SensorCommand.Run(args));
+
+    private static void UseFakeLibrary(string scenario)
+    {
+        Environment.SetEnvironmentVariable(LibraryVariable, FakeLibrary());
+
+        // The fake reads its scenario with getenv, which the managed environment does not reach.
+        Assert.Equal(0, SetNativeVariable("MINEBREAK_FAKE_D2XX_SCENARIO", scenario, 1));
+    }
 
     private static string FakeLibrary()
     {
@@ -69,6 +97,11 @@ public sealed class SensorCommandTests : IDisposable
         Assert.True(make.WaitForExit(TimeSpan.FromMinutes(2)) && make.ExitCode == 0, "building the fake D2XX library failed");
         return Path.Combine(folder, "build", "libftd2xx.so");
     }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int SetNativeVariable(
+        [MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     /// <summary>Keeps what the command draws, and signals once a text appears.</summary>
     private sealed class WatchedWriter(string awaited) : StringWriter
