@@ -110,18 +110,21 @@ public class Test : Behaviour
     private void SetMusic()
     {
         var image = GetButton("音效")?.Image ?? throw new InvalidOperationException("there is no sound button '音效' with an Image");
-        var music = Engine.MainCamera?.GetComponent<AudioSource>() ?? throw new InvalidOperationException("the main camera has no AudioSource");
         if (image.Sprite == noSoursesp)
         {
             image.Sprite = soursesp;
-            music.Play();
+            Music().Play();
         }
         else
         {
             image.Sprite = noSoursesp;
-            music.Pause();
+            Music().Pause();
         }
     }
+
+    // Looked up after the sprite has turned, so a scene without music still shows the switch.
+    private AudioSource Music() =>
+        Engine.MainCamera?.GetComponent<AudioSource>() ?? throw new InvalidOperationException("the main camera has no AudioSource");
 
     private void JD() => Restart(40);
 

@@ -153,6 +153,20 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void Without_music_on_the_main_camera_the_sound_button_still_turns_and_the_fault_is_logged()
+    {
+        var engine = ShippedScene.Start(Agreed());
+        var image = SoundButton(engine);
+        engine.MainCamera!.Enabled = false;
+        engine.Click("设置游戏");
+
+        engine.Click("音效");
+
+        Assert.Equal("sound_off", image.Sprite?.Name);
+        Assert.Contains(engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("AudioSource", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_shipped_start_screen_finds_every_name_it_wires()
     {
         var engine = ShippedScene.Start();
