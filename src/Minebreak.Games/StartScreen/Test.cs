@@ -14,8 +14,8 @@ namespace Minebreak.Games.StartScreen;
 /// </summary>
 public class Test : Behaviour
 {
-    /// <summary>The makers' host of the privacy-policy page, unless the app setting "privacyHost" names another.</summary>
-    public const string DefaultPrivacyHost = "privacy.minebreak.app";
+    // The makers' host of the privacy-policy page, unless the app setting "privacyHost" names another.
+    private const string DefaultPrivacyHost = "privacy.minebreak.app";
 
     private const string AgreedKey = "canopen";
     private const string PrivacyPage = "/privacy_policy_page.html";

@@ -79,6 +79,39 @@ public class RulesTests
         Assert.All(rig.Cells.Where(c => c.type != Cell.Type.Mine), c => Assert.False(c.revealed));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_flood_opens_the_cells_the_four_way_recursive_flood_opens_flags_or_not(int seed)
+    {
+        var rig = MinefieldRig.Start(24, 18, 60, seed);
+        var safe = rig.Cells.Where(c => c.type != Cell.Type.Mine).Select(c => c.position).ToList();
+        foreach (var flagged in safe.Where((_, i) => i % 9 == 4)) rig.Play($"R {flagged.X},{flagged.Y}");
+        var start = rig.Cells.First(c => c.type == Cell.Type.Empty && !c.flagged).position;
+        var expected = new HashSet<(int, int)>();
+        FloodAsDefined(rig.Game.State, start.X, start.Y, expected);
+
+        rig.Play($"L {start.X},{start.Y}");
+
+        var opened = rig.Cells.Where(c => c.revealed).Select(c => (c.position.X, c.position.Y)).ToHashSet();
+        Assert.True(expected.SetEquals(opened), $"opened {opened.Count} cells, the recursive flood opens {expected.Count}");
+        Assert.True(expected.Count > 1);
+    }
+
+    // The flood as a recursion: open, and from an Empty cell go on left, right, down, up.
+    private static void FloodAsDefined(Cell[,] grid, int x, int y, HashSet<(int, int)> opened)
+    {
+        if (x < 0 || y < 0 || x >= grid.GetLength(0) || y >= grid.GetLength(1)) return;
+        if (grid[x, y].type == Cell.Type.Mine || !opened.Add((x, y))) return;
+        if (grid[x, y].type != Cell.Type.Empty) return;
+        FloodAsDefined(grid, x - 1, y, opened);
+        FloodAsDefined(grid, x + 1, y, opened);
+        FloodAsDefined(grid, x, y - 1, opened);
+        FloodAsDefined(grid, x, y + 1, opened);
+    }
+
     [Fact]
     public void A_flood_over_a_whole_large_empty_field_opens_every_cell_without_overflowing()
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Minebreak.Games.StartScreen;
 using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime.Diagnostics;
 
@@ -15,7 +14,8 @@ public sealed class BrowserVariable;
 [Collection(nameof(BrowserVariable))]
 public sealed class PrivacyPageTests : IDisposable
 {
-    private const string DefaultAddress = "https://" + Test.DefaultPrivacyHost + "/privacy_policy_page.html";
+    // The makers' page as the README gives it.
+    private const string DefaultAddress = "https://privacy.minebreak.app/privacy_policy_page.html";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("minebreak-browser-").FullName;
     private readonly string? _browserBefore = Environment.GetEnvironmentVariable("BROWSER");
