@@ -60,7 +60,18 @@ internal static class SensorCommand
 
     internal static int Run(string? recordPath, TextWriter screen, bool redraw, CancellationToken stop)
     {
-        using var record = recordPath is null ? null : new StreamWriter(recordPath, append: false, Encoding.ASCII);
+        StreamWriter? record = null;
+        try
+        {
+            record = recordPath is null ? null : new StreamWriter(recordPath, append: false, Encoding.ASCII);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            screen.WriteLine("minebreak sensor: cannot write the record " + recordPath + ": " + e.Message);
+            return 1;
+        }
+
+        using var recordFile = record;
         ID2xxFunctions functions = NativeD2xxFunctions.Load();
         if (record is not null)
         {

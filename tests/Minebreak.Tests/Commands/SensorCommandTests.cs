@@ -69,6 +69,19 @@ public sealed class SensorCommandTests : IDisposable
         Assert.Contains(LibraryVariable + " is set to /nonexistent/libftd2xx.so", screen.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_record_that_cannot_be_written_is_reported_before_the_port_opens()
+    {
+        UseFakeLibrary("stream");
+        var screen = new StringWriter();
+        var unwritable = Path.Combine(_record, "no-such-folder", "record.txt");
+
+        var code = SensorCommand.Run(unwritable, screen, redraw: false, CancellationToken.None);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith("minebreak sensor: cannot write the record " + unwritable + ": ", screen.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(2, "--record")]
     [InlineData(2, "--bogus", "x")]
