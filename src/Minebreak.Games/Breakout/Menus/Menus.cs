@@ -29,7 +29,8 @@ public sealed class Menus : Behaviour
 
     protected override void OnStart()
     {
-        buttonSound = Engine.Require<AudioSource>("ButtonSound");
+        // A "ButtonSound" without an audio source faults later, at each button's sound step; the manager still opens.
+        buttonSound = Engine.Require("ButtonSound").GetComponent<AudioSource>();
         sensorManager = new SensorManager();
     }
 
@@ -105,17 +106,9 @@ public sealed class Menus : Behaviour
 
     public void SoundOnOff()
     {
-        var soundOff = Engine.Require<Image>("SoundOffImage");
-        if (Engine.Audio.ListenerVolume != 0f)
-        {
-            Engine.Audio.ListenerVolume = 0f;
-            soundOff.Enabled = true;
-        }
-        else
-        {
-            Engine.Audio.ListenerVolume = 1f;
-            soundOff.Enabled = false;
-        }
+        var switchingOff = Engine.Audio.ListenerVolume != 0f;
+        Engine.Audio.ListenerVolume = switchingOff ? 0f : 1f;
+        Engine.Require<Image>("SoundOffImage").Enabled = switchingOff;
         PlayButtonSound();
     }
 
