@@ -26,7 +26,7 @@ internal static class RunCommand
     public static int Execute(AppOptions options, AppEnvironment environment, WindowOpener openWindow)
     {
         IReadOnlyList<ScriptLine>? script = null;
-        if (options.ScriptPath is { } scriptPath && !TryReadScript(Path.GetFullPath(scriptPath, environment.WorkingDirectory), options.Headless, environment.Error, out script)) return 1;
+        if (options.ScriptPath is { } scriptPath && !TryReadScript(scriptPath, Path.GetFullPath(scriptPath, environment.WorkingDirectory), options.Headless, environment.Error, out script)) return 1;
         AppSession? session = null;
         Engine? Prepare()
         {
@@ -72,7 +72,8 @@ internal static class RunCommand
         }
     }
 
-    private static bool TryReadScript(string path, bool headless, TextWriter error, out IReadOnlyList<ScriptLine>? script)
+    /// <param name="name">The script as the command line gave it, for messages (the same as run-time faults use).</param>
+    private static bool TryReadScript(string name, string path, bool headless, TextWriter error, out IReadOnlyList<ScriptLine>? script)
     {
         script = null;
         try
@@ -86,12 +87,12 @@ internal static class RunCommand
         }
         catch (ScriptException e)
         {
-            error.WriteLine($"minebreak: {path}:{e.Line}: {e.Message}");
+            error.WriteLine($"minebreak: {name}:{e.Line}: {e.Message}");
             return false;
         }
         if (headless && script.OfType<ScriptLine.Screenshot>().FirstOrDefault() is { } screenshot)
         {
-            error.WriteLine($"minebreak: {path}:{screenshot.Number}: screenshot needs a window; this run is headless");
+            error.WriteLine($"minebreak: {name}:{screenshot.Number}: screenshot needs a window; this run is headless");
             script = null;
             return false;
         }

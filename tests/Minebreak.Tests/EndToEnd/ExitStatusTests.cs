@@ -10,16 +10,17 @@ public sealed class ExitStatusTests : IDisposable
     [Theory]
     [InlineData("frames 2\nquit\n", 0, null)]
     [InlineData("frames 2\n", 0, null)]
-    [InlineData("frames 1\nfly away\n", 1, "script.txt:2: unknown instruction 'fly'")]
-    [InlineData("frames 1\n# no window here\nscreenshot shot.png\n", 1, "script.txt:3: screenshot needs a window")]
-    [InlineData("frames 1\n\nclick Start\nframes 1\n", 1, "script.txt:3: no active button on an object named 'Start'")]
-    [InlineData("dump no/such\0dir/x.json\n", 1, "script.txt:1: dump")]
+    [InlineData("frames 1\nfly away\n", 1, "minebreak: script.txt:2: unknown instruction 'fly'")]
+    [InlineData("frames 1\n# no window here\nscreenshot shot.png\n", 1, "minebreak: script.txt:3: screenshot needs a window")]
+    [InlineData("frames 1\n\nclick Start\nframes 1\n", 1, "minebreak: script.txt:3: no active button on an object named 'Start'")]
+    [InlineData("dump no/such\0dir/x.json\n", 1, "minebreak: script.txt:1: dump")]
     public void A_script_run_exits_0_when_it_ends_and_1_at_a_faulty_line_it_names(string script, int status, string? message)
     {
         var scene = _run.WriteScene("TryField", Scenes.SmallMinefield);
-        var path = _run.WriteFile("script.txt", script);
+        _run.WriteFile("script.txt", script);
 
-        var (actual, error) = _run.RunInProcess("--headless", "--scene-dir", _run.SceneDir, "--scene", scene, "--script", path, "--prefs", _run.PathOf("prefs.json"));
+        // Faults found while reading the script and while running it both name it as it was given.
+        var (actual, error) = _run.RunInProcess("--headless", "--scene-dir", _run.SceneDir, "--scene", scene, "--script", "script.txt", "--prefs", _run.PathOf("prefs.json"));
 
         Assert.True(actual == status, error);
         if (message is not null) Assert.Contains(message, error, StringComparison.Ordinal);
