@@ -45,18 +45,27 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = AsideName();
             _log.Error($"preference file {_path} could not be read ({e.Message}); kept as {aside}, starting with empty preferences");
             TryMoveAside(aside);
             _values.Clear();
         }
     }
 
+    /// <summary>A name beside the file that no earlier damaged file holds, so none of them is lost.</summary>
+    private string AsideName()
+    {
+        var stem = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = stem;
+        for (var n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        return aside;
+    }
+
     private void TryMoveAside(string aside)
     {
         try
         {
-            File.Move(_path, aside, overwrite: true);
+            File.Move(_path, aside, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -47,5 +47,20 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, new JsonFilePreferenceStore(FilePath, log).GetInt("canopen"));
     }
 
+    [Fact]
+    public void Damaged_files_found_one_after_another_are_all_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        var log = new Log();
+        foreach (var damaged in new[] { "{ first", "{ second", "{ third" })
+        {
+            File.WriteAllText(FilePath, damaged);
+            _ = new JsonFilePreferenceStore(FilePath, log);
+        }
+
+        var kept = Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "preferences.json.damaged-*").Select(File.ReadAllText);
+        Assert.Equal(["{ first", "{ second", "{ third"], kept.Order(StringComparer.Ordinal));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }
