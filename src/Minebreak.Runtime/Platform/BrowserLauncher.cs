@@ -16,29 +16,49 @@ public sealed class BrowserLauncher(Log log)
             log.Error($"refused to open '{address}': only http and https addresses are opened");
             return false;
         }
-        var (program, prefix) = Opener();
-        var start = new ProcessStartInfo(program) { UseShellExecute = false };
-        foreach (var argument in prefix) start.ArgumentList.Add(argument);
-        start.ArgumentList.Add(uri.AbsoluteUri);
-        try
+        var failures = new List<string>();
+        foreach (var command in Openers())
         {
-            using var process = Process.Start(start);
-            return process is not null;
+            var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
+            foreach (var argument in WithAddress(command[1..], uri.AbsoluteUri)) start.ArgumentList.Add(argument);
+            try
+            {
+                using var process = Process.Start(start);
+                if (process is not null) return true;
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                failures.Add($"{command[0]}: {e.Message}");
+            }
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            log.Error($"could not open {uri.AbsoluteUri} with {program}: {e.Message}");
-            return false;
-        }
+        log.Error($"could not open {uri.AbsoluteUri}: {string.Join("; ", failures)}");
+        return false;
     }
 
-    private static (string Program, string[] Prefix) Opener()
+    /// <summary>
+    /// The browser commands to try in order. $BROWSER, as browsers and tools use it, lists commands
+    /// separated like PATH; a command is words separated by spaces (no shell quoting), with "%s"
+    /// where the address goes. Without $BROWSER, the platform's opener.
+    /// </summary>
+    private static IEnumerable<string[]> Openers()
     {
-        // $BROWSER may list several commands separated by ':'; the first is the user's choice.
         var browser = Environment.GetEnvironmentVariable("BROWSER");
-        if (!string.IsNullOrWhiteSpace(browser)) return (browser.Split(':')[0].Trim(), []);
-        if (OperatingSystem.IsWindows()) return ("rundll32", ["url.dll,FileProtocolHandler"]);
-        if (OperatingSystem.IsMacOS()) return ("open", []);
-        return ("xdg-open", []);
+        if (!string.IsNullOrWhiteSpace(browser))
+        {
+            foreach (var entry in browser.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                // A program whose own path holds spaces is named whole.
+                yield return File.Exists(entry) ? [entry] : entry.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            }
+            yield break;
+        }
+        if (OperatingSystem.IsWindows()) yield return ["rundll32", "url.dll,FileProtocolHandler"];
+        else if (OperatingSystem.IsMacOS()) yield return ["open"];
+        else yield return ["xdg-open"];
     }
+
+    private static IEnumerable<string> WithAddress(string[] arguments, string address) =>
+        arguments.Any(a => a.Contains("%s", StringComparison.Ordinal))
+            ? arguments.Select(a => a.Replace("%s", address, StringComparison.Ordinal))
+            : [.. arguments, address];
 }
