@@ -29,6 +29,9 @@ internal sealed class ScriptedD2xx : ID2xxFunctions
 
     public ManualResetEventSlim ScriptDone { get; } = new(false);
 
+    /// <summary>Set once the reader waits in its first call for <see cref="Observe"/>.</summary>
+    public ManualResetEventSlim ReaderHeld { get; } = new(false);
+
     /// <summary>Every call in order, as "FT_Name" or, once observed, "FT_Name@pitch".</summary>
     public IReadOnlyList<string> Calls
     {
@@ -100,6 +103,7 @@ internal sealed class ScriptedD2xx : ID2xxFunctions
 
     public uint SetTimeouts(nint handle, uint readTimeoutMs, uint writeTimeoutMs)
     {
+        ReaderHeld.Set();
         _readerMayStart.Wait(Patience);
         return Call("FT_SetTimeouts", $"({readTimeoutMs},{writeTimeoutMs})");
     }

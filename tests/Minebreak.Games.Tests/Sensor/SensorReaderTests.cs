@@ -140,19 +140,23 @@ public class SensorReaderTests
         Assert.Equal(string.Empty, output.ToString());
     }
 
+    // The reader is held inside its first device call while Close runs: Close must wait for it,
+    // and the reader must make no further call once that one returns.
     [Fact]
-    public void Close_right_after_construction_stops_the_reader_before_closing_the_device()
+    public async Task Close_right_after_construction_stops_the_reader_before_closing_the_device()
     {
         var fake = new ScriptedD2xx();
         var manager = new SensorManager(new D2xxDevice(fake), TextWriter.Null);
+        Assert.True(fake.ReaderHeld.Wait(Patience), "the reader never reached its first device call");
+
+        var closing = Task.Run(manager.Close);
+        var closedUnderTheReader = await Task.WhenAny(closing, Task.Delay(TimeSpan.FromMilliseconds(200))) == closing;
         fake.Observe(manager.Sensor);
+        await closing.WaitAsync(Patience);
 
-        manager.Close();
-        var calls = fake.Calls;
-
-        Assert.Equal("FT_Close", calls[^1].Split('@')[0]);
-        Assert.Single(calls, c => c.StartsWith("FT_Close", StringComparison.Ordinal));
-        Assert.Equal(calls, fake.Calls);
+        Assert.False(closedUnderTheReader, "Close returned while the reader was still in a device call");
+        Assert.Equal(["FT_SetTimeouts(5000,5000)@1", "FT_Close@1"], ReaderCalls(fake));
+        Assert.Null(fake.OpenHandle);
     }
 
     private static Run Run(ScriptedD2xx fake)
