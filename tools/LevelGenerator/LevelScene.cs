@@ -49,7 +49,8 @@ internal static class LevelScene
                 Ui.Panel("PauseMenu", Text("暂停", "Paused"),
                     Ui.Button("ResumeButton", Text("继续", "Resume"), Ui.Row(0, 4), $"{Menus}:Menus.ClosePauseMenu"),
                     Ui.Button("ReplayButton", Text("重玩", "Replay"), Ui.Row(1, 4), $"{Menus}:Menus.GameReplay"),
-                    Ui.Button("LevelsButton", Text("选关", "Levels"), Ui.Row(2, 4), $"{Menus}:Menus.ShowLevelSelectMenu"),
+                    // The level select keeps the time scale, so the pause is closed first: a level chosen there runs.
+                    Ui.Button("LevelsButton", Text("选关", "Levels"), Ui.Row(2, 4), $"{Menus}:Menus.ClosePauseMenu", $"{Menus}:Menus.ShowLevelSelectMenu"),
                     Ui.Button("MainMenuButton", Text("主菜单", "Main menu"), Ui.Row(3, 4), $"{Menus}:Menus.BackToMainMenu")),
                 Ui.Panel("GameOverMenu", Text("游戏结束", "Game over"),
                     Ui.Button("ReplayButton", Text("重玩", "Replay"), Ui.Row(0, 2), $"{Menus}:Menus.GameReplay"),

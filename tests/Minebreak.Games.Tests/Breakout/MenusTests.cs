@@ -67,6 +67,28 @@ public sealed class MenusTests
     }
 
     [Fact]
+    public void A_level_chosen_through_the_pause_menu_s_level_select_runs()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt("Instructions", 1);
+        preferences.SetInt("levelUnlock", 3);
+        var engine = ShippedScenes.Start("3", preferences);
+        engine.Click("PauseButton");
+        engine.Click("LevelsButton");
+        engine.Frame(1.0 / 60);
+        Assert.Equal("LevelSelect", engine.Scenes.ActiveScene!.Name);
+
+        engine.Click("2");
+        engine.Frame(1.0 / 60);
+        Assert.Equal("2", engine.Scenes.ActiveScene!.Name);
+        var ball = engine.Find("Ball")!;
+        var start = ball.Transform.Position;
+        engine.Frames(10);
+        Assert.NotEqual(start, ball.Transform.Position);
+        AssertState(engine, State.Playing);
+    }
+
+    [Fact]
     public void Next_level_from_9_loads_10_and_keeps_a_paused_time_scale()
     {
         var engine = StartLevel("9");
