@@ -5,11 +5,16 @@ namespace Minebreak.Games.Sensor;
 
 /// <summary>
 /// Passes every call through and writes each read's bytes to a record, one line a read:
-/// milliseconds since the recording began, a space, the bytes in hexadecimal.
+/// milliseconds since the recording began, a space, the bytes in hexadecimal. A record that can
+/// no longer be written (a full disk) ends the recording, not the reading.
 /// </summary>
 internal sealed class RecordingD2xxFunctions(ID2xxFunctions inner, TextWriter record) : ID2xxFunctions
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private volatile string? _failure;
+
+    /// <summary>Why the recording stopped, or null while it goes on.</summary>
+    public string? Failure => _failure;
 
     public uint CreateDeviceInfoList(out uint deviceCount) => inner.CreateDeviceInfoList(out deviceCount);
 
@@ -35,10 +40,17 @@ internal sealed class RecordingD2xxFunctions(ID2xxFunctions inner, TextWriter re
     public uint Read(nint handle, Span<byte> buffer, out uint bytesRead)
     {
         var status = inner.Read(handle, buffer, out bytesRead);
-        if (status == FtStatus.Ok && bytesRead > 0)
+        if (status == FtStatus.Ok && bytesRead > 0 && _failure is null)
         {
             var delivered = buffer[..(int)Math.Min(bytesRead, (uint)buffer.Length)];
-            record.WriteLine(_clock.Elapsed.TotalMilliseconds.ToString("F3", CultureInfo.InvariantCulture) + " " + Convert.ToHexString(delivered));
+            try
+            {
+                record.WriteLine(_clock.Elapsed.TotalMilliseconds.ToString("F3", CultureInfo.InvariantCulture) + " " + Convert.ToHexString(delivered));
+            }
+            catch (IOException e)
+            {
+                _failure = e.Message;
+            }
         }
 
         return status;

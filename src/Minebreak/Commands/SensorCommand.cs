@@ -73,9 +73,10 @@ internal static class SensorCommand
 
         using var recordFile = record;
         ID2xxFunctions functions = NativeD2xxFunctions.Load();
+        RecordingD2xxFunctions? recording = null;
         if (record is not null)
         {
-            functions = new RecordingD2xxFunctions(functions, record);
+            functions = recording = new RecordingD2xxFunctions(functions, record);
         }
 
         var lines = new LineTally();
@@ -94,7 +95,7 @@ internal static class SensorCommand
                 return 1;
             }
 
-            return ShowLive(manager, lines, recordPath, screen, redraw, stop);
+            return ShowLive(manager, lines, recordPath, recording, screen, redraw, stop);
         }
         finally
         {
@@ -102,7 +103,7 @@ internal static class SensorCommand
         }
     }
 
-    private static int ShowLive(SensorManager manager, LineTally lines, string? recordPath, TextWriter screen, bool redraw, CancellationToken stop)
+    private static int ShowLive(SensorManager manager, LineTally lines, string? recordPath, RecordingD2xxFunctions? recording, TextWriter screen, bool redraw, CancellationToken stop)
     {
         var rate = new RateMeter();
         if (redraw)
@@ -121,7 +122,7 @@ internal static class SensorCommand
                     return 1;
                 }
 
-                var table = Table(manager, lines, rate.Update(lines.Passes), recordPath);
+                var table = Table(manager, lines, rate.Update(lines.Passes), Recording(recordPath, recording));
                 screen.Write(redraw ? Home + table.Replace(Environment.NewLine, ClearToLineEnd + Environment.NewLine, StringComparison.Ordinal) + ClearBelow : table);
                 screen.Flush();
                 stop.WaitHandle.WaitOne(RefreshInterval);
@@ -140,7 +141,10 @@ internal static class SensorCommand
         }
     }
 
-    private static string Table(SensorManager manager, LineTally lines, double readsPerSecond, string? recordPath)
+    private static string Recording(string? path, RecordingD2xxFunctions? recording) =>
+        path is null ? "off" : recording?.Failure is { } failure ? $"stopped, {path} could not be written: {failure}" : path;
+
+    private static string Table(SensorManager manager, LineTally lines, double readsPerSecond, string recording)
     {
         var s = manager.GetSensor();
         var table = new StringBuilder();
@@ -150,7 +154,7 @@ internal static class SensorCommand
         Row(table, "reader", Reader(manager, lines, readsPerSecond));
         Row(table, "last mismatch", lines.LastMismatch ?? "none");
         Row(table, "movement", Movement(manager.playerStatus));
-        Row(table, "recording", recordPath ?? "off");
+        Row(table, "recording", recording);
         table.AppendLine();
         Row(table, "", Headings("x", "y", "z"));
         Row(table, "acceleration", Values("F3", Volatile.Read(ref s.Ax), Volatile.Read(ref s.Ay), Volatile.Read(ref s.Az)));
