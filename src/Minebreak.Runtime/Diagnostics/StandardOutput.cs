@@ -46,33 +46,34 @@ public sealed class StandardOutput : TextWriter
         lock (_gate)
         {
             _inner.Write(value);
-            if (value == '\n')
-            {
-                _lines.Add(_pending.ToString().TrimEnd('\r'));
-                _pending.Clear();
-            }
-            else
-            {
-                _pending.Append(value);
-            }
+            Record(value);
         }
     }
 
+    // Whole strings go on in one piece: the console flushes every write, so a character at a time
+    // would cost a system call each.
     public override void Write(string? value)
     {
         if (value is null) return;
         lock (_gate)
         {
-            foreach (var c in value) Write(c);
+            _inner.Write(value);
+            foreach (var c in value) Record(c);
         }
     }
 
-    public override void WriteLine(string? value)
+    public override void WriteLine(string? value) => Write(value + "\n");
+
+    private void Record(char value)
     {
-        lock (_gate)
+        if (value == '\n')
         {
-            Write(value);
-            Write('\n');
+            _lines.Add(_pending.ToString().TrimEnd('\r'));
+            _pending.Clear();
+        }
+        else
+        {
+            _pending.Append(value);
         }
     }
 
