@@ -52,6 +52,45 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Behaviour_enabled_by_a_creation_hook_of_its_object_starts_with_the_scene()
+    {
+        var journal = new List<string>();
+        var late = new Recorder { Journal = journal, Enabled = false };
+        var engine = TestScenes.Engine(("S", () =>
+        {
+            var item = TestScenes.Object("A");
+            item.AddComponent(new Recorder { Journal = journal, OnCreateAction = _ => late.Enabled = true });
+            item.AddComponent(late);
+            return [item];
+        }));
+
+        engine.Start();
+        engine.Frames(1);
+
+        Assert.Equal(["A:create", "A:create", "A:start", "A:start"], journal.Where(j => !j.EndsWith("physics", StringComparison.Ordinal)).Take(4));
+        Assert.Equal(2, journal.Count(j => j == "A:frame"));
+    }
+
+    [Fact]
+    public void Object_activated_by_a_start_hook_is_created_and_started_before_the_first_frame_tick()
+    {
+        var journal = new List<string>();
+        var engine = TestScenes.Engine(("S", () =>
+        {
+            var hidden = TestScenes.Object("H").WithRecorder(journal);
+            hidden.SetActiveUnobserved(false);
+            var starter = TestScenes.Object("A");
+            starter.AddComponent(new Recorder { Journal = journal, OnStartAction = _ => hidden.SetActive(true) });
+            return [starter, hidden];
+        }));
+
+        engine.Start();
+        engine.Frames(1);
+
+        Assert.Equal(["A:create", "A:start", "H:create", "H:start", "A:frame", "H:frame"], journal.Where(j => !j.EndsWith("physics", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Destroy_removes_from_play_at_once_and_runs_destruction_hooks_when_the_frame_ends()
     {
         var journal = new List<string>();

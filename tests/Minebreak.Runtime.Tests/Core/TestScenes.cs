@@ -12,11 +12,23 @@ internal sealed class Recorder : Behaviour
 
     public Action<Recorder>? OnFrameAction { get; set; }
 
+    public Action<Recorder>? OnCreateAction { get; set; }
+
+    public Action<Recorder>? OnStartAction { get; set; }
+
     private void Note(string hook) => Journal.Add($"{SceneObject.Name}:{hook}");
 
-    protected internal override void OnCreate() => Note("create");
+    protected internal override void OnCreate()
+    {
+        Note("create");
+        OnCreateAction?.Invoke(this);
+    }
 
-    protected internal override void OnStart() => Note("start");
+    protected internal override void OnStart()
+    {
+        Note("start");
+        OnStartAction?.Invoke(this);
+    }
 
     protected internal override void OnFrame()
     {
