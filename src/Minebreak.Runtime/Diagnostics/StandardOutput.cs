@@ -19,19 +19,22 @@ public sealed class StandardOutput : TextWriter
 
     public override Encoding Encoding => _inner.Encoding;
 
-    /// <summary>Wraps Console.Out once per process; later calls return the same recorder.</summary>
+    /// <summary>Wraps Console.Out once per process; later calls return the same recorder while it is still installed.</summary>
     public static StandardOutput Install()
     {
         lock (InstallGate)
         {
-            if (Console.Out is StandardOutput existing) return existing;
+            // Console hands out its own synchronised wrapper, so the recorder is recognised by that wrapper.
+            if (_installed is { } installed && ReferenceEquals(Console.Out, installed.As)) return installed.Recorder;
             var recorder = new StandardOutput(Console.Out);
             Console.SetOut(recorder);
+            _installed = (recorder, Console.Out);
             return recorder;
         }
     }
 
     private static readonly Lock InstallGate = new();
+    private static (StandardOutput Recorder, TextWriter As)? _installed;
 
     public IReadOnlyList<string> Lines
     {

@@ -27,6 +27,8 @@ public sealed class StandardOutputTests
             // The console flushes every write it gets (a system call each): a line is not cut into characters.
             Assert.InRange(console.Writes, 1, 3);
             Assert.Equal(["pitch 12.50", "mismatch at byte 3"], recorder.Lines);
+            // Installed once: a second session of the process records into the same lines, not into a second layer.
+            Assert.Same(recorder, StandardOutput.Install());
         }
         finally
         {
