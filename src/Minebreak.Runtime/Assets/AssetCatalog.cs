@@ -1,12 +1,16 @@
+using Minebreak.Runtime.Diagnostics;
+
 namespace Minebreak.Runtime.Assets;
 
 /// <summary>
 /// Sprites, tiles and sound clips by name. Textures are PNG files under textures/ and sounds are WAV
-/// files under sounds/ of the assets folder; the file name without extension is the asset's name,
-/// and every sprite is also a tile of the same name.
+/// or Ogg Vorbis files under sounds/ of the assets folder; the file name without extension is the
+/// asset's name, and every sprite is also a tile of the same name.
 /// </summary>
 public sealed class AssetCatalog
 {
+    private static readonly string[] SoundPatterns = ["*.wav", "*.ogg"];
+
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Tile> _tiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -19,25 +23,35 @@ public sealed class AssetCatalog
 
     public IReadOnlyDictionary<string, AudioClip> Clips => _clips;
 
-    public static AssetCatalog FromFolder(string assetsRoot)
+    /// <summary>
+    /// Every texture and sound of the folder. A file that cannot be read (a designer's damaged
+    /// replacement) is left out with an error line naming it, so the scenes that use it report the
+    /// missing asset instead of the app ending; a sound named twice keeps its WAV file.
+    /// </summary>
+    public static AssetCatalog FromFolder(string assetsRoot, Log? log = null)
     {
         var catalog = new AssetCatalog { Root = Path.GetFullPath(assetsRoot) };
-        var textures = Path.Combine(assetsRoot, "textures");
-        if (Directory.Exists(textures))
+        foreach (var file in FilesOf(Path.Combine(assetsRoot, "textures"), ["*.png"]))
         {
-            foreach (var file in Directory.EnumerateFiles(textures, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            Read(file, log, () =>
             {
                 var (width, height) = ImageHeader.PngSize(file);
                 catalog.Add(new Sprite(Path.GetFileNameWithoutExtension(file), Path.GetFullPath(file), width, height));
-            }
+            });
         }
-        var sounds = Path.Combine(assetsRoot, "sounds");
-        if (Directory.Exists(sounds))
+        foreach (var file in FilesOf(Path.Combine(assetsRoot, "sounds"), SoundPatterns))
         {
-            foreach (var file in Directory.EnumerateFiles(sounds, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (catalog._clips.TryGetValue(name, out var kept))
             {
-                catalog.Add(new AudioClip(Path.GetFileNameWithoutExtension(file), Path.GetFullPath(file), WaveHeader.LengthSeconds(file)));
+                log?.Error($"sound file {file} is not used: the sound '{name}' is {kept.File}");
+                continue;
             }
+            Read(file, log, () =>
+            {
+                var length = file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? OggHeader.LengthSeconds(file) : WaveHeader.LengthSeconds(file);
+                catalog.Add(new AudioClip(name, Path.GetFullPath(file), length));
+            });
         }
         return catalog;
     }
@@ -49,4 +63,22 @@ public sealed class AssetCatalog
     }
 
     public void Add(AudioClip clip) => _clips[clip.Name] = clip;
+
+    /// <summary>The files of each pattern in turn, each pattern's in name order.</summary>
+    private static IEnumerable<string> FilesOf(string folder, string[] patterns) =>
+        Directory.Exists(folder)
+            ? patterns.SelectMany(pattern => Directory.EnumerateFiles(folder, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            : [];
+
+    private static void Read(string file, Log? log, Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception e) when (log is not null && e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+            log.Error($"asset file {file} could not be read and is left out: {e.Message}");
+        }
+    }
 }

@@ -14,7 +14,7 @@ internal static class CheckScenesCommand
         log.AddSink(environment.Error);
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return 1;
-        var library = AppScenes.Library(AssetCatalog.FromFolder(assetsRoot), log);
+        var library = AppScenes.Library(AssetCatalog.FromFolder(assetsRoot, log), log);
         return SceneChecker.Run(library, AppScenes.Folder(assetsRoot), sceneDir is null ? [] : [sceneDir], Console.Out);
     }
 }

@@ -34,7 +34,7 @@ internal sealed class AppSession
         var standardOutput = StandardOutput.Install();
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
-        var assets = AssetCatalog.FromFolder(assetsRoot);
+        var assets = AssetCatalog.FromFolder(assetsRoot, log);
         var scenes = AppScenes.Load(assetsRoot, options.SceneDir, assets, log);
         if (scenes is null) return null;
         var preferencesPath = options.PreferencesPath ?? Path.Combine(environment.ConfigFolder, PreferencesFileName);

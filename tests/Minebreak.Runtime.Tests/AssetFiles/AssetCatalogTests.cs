@@ -1,0 +1,93 @@
+using System.Text;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
+
+namespace Minebreak.Runtime.Tests.AssetFiles;
+
+/// <summary>An assets folder on temporary storage, with sounds and textures as a designer might leave them.</summary>
+public sealed class AssetCatalogTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("minebreak-assets-").FullName;
+
+    public AssetCatalogTests()
+    {
+        Directory.CreateDirectory(Sounds);
+        Directory.CreateDirectory(Textures);
+    }
+
+    private string Sounds => Path.Combine(_root, "sounds");
+
+    private string Textures => Path.Combine(_root, "textures");
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void Wav_and_ogg_sounds_are_clips_by_file_name_with_their_length()
+    {
+        File.WriteAllBytes(Path.Combine(Sounds, "pop.wav"), Wave(seconds: 0.5));
+        // 0.75 s of a 440 Hz tone, 22,050 samples a second, Ogg Vorbis.
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "AssetFiles", "tone.ogg"), Path.Combine(Sounds, "tone.ogg"));
+
+        var clips = AssetCatalog.FromFolder(_root, new Log()).Clips;
+
+        Assert.Equal(0.5, clips["pop"].Length, 6);
+        Assert.Equal(16538 / 22050.0, clips["tone"].Length, 6);
+    }
+
+    [Theory]
+    [InlineData("sounds", "broken.wav", "RIFF....WAVEfmt ")]
+    [InlineData("sounds", "broken.ogg", "OggS but nothing after it")]
+    [InlineData("sounds", "empty.wav", "")]
+    [InlineData("textures", "broken.png", "not a picture")]
+    public void A_file_that_cannot_be_read_is_left_out_with_an_error_line_naming_it(string folder, string name, string content)
+    {
+        File.WriteAllBytes(Path.Combine(Sounds, "pop.wav"), Wave(seconds: 0.25));
+        File.WriteAllText(Path.Combine(_root, folder, name), content, Encoding.ASCII);
+        var log = new Log();
+
+        var catalog = AssetCatalog.FromFolder(_root, log);
+
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(name, error.Text, StringComparison.Ordinal);
+        Assert.Equal(["pop"], catalog.Clips.Keys);
+        Assert.Empty(catalog.Sprites);
+    }
+
+    [Fact]
+    public void A_sound_named_twice_keeps_its_wav_file_and_says_so()
+    {
+        File.WriteAllBytes(Path.Combine(Sounds, "pop.wav"), Wave(seconds: 0.25));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "AssetFiles", "tone.ogg"), Path.Combine(Sounds, "pop.ogg"));
+        var log = new Log();
+
+        var clip = AssetCatalog.FromFolder(_root, log).Clips["pop"];
+
+        Assert.EndsWith("pop.wav", clip.File, StringComparison.Ordinal);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("pop.ogg", StringComparison.Ordinal));
+    }
+
+    /// <summary>A silent 8 kHz, 8-bit mono WAV file of the given length.</summary>
+    private static byte[] Wave(double seconds)
+    {
+        const int rate = 8000;
+        var samples = (int)(rate * seconds);
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        writer.Write("RIFF"u8);
+        writer.Write(36 + samples);
+        writer.Write("WAVEfmt "u8);
+        writer.Write(16);
+        writer.Write((short)1);
+        writer.Write((short)1);
+        writer.Write(rate);
+        writer.Write(rate);
+        writer.Write((short)1);
+        writer.Write((short)8);
+        writer.Write("data"u8);
+        writer.Write(samples);
+        writer.Write(Enumerable.Repeat((byte)128, samples).ToArray());
+        writer.Flush();
+        return stream.ToArray();
+    }
+}
