@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Minebreak.Desktop.Window;
@@ -34,9 +35,9 @@ public static class DisplayCheck
     /// <summary>Null when the X server named by <paramref name="display"/> answers, else why not.</summary>
     internal static string? CanConnectToX(string display)
     {
-        // A local display (":N") listens on a socket; looking for it is much cheaper than connecting.
+        // A local display (":N") listens on a socket; reaching it is much cheaper than loading the X library.
         if (LocalDisplayNumber(display) is { } number)
-            return File.Exists($"/tmp/.X11-unix/X{number}") ? null : $"the X display '{display}' does not answer";
+            return AcceptsConnections($"/tmp/.X11-unix/X{number}") ? null : $"the X display '{display}' does not answer";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
         try
         {
@@ -57,6 +58,30 @@ public static class DisplayCheck
         {
             NativeLibrary.Free(x11);
         }
+    }
+
+    /// <summary>
+    /// Whether a server listens on the Unix socket at <paramref name="socketPath"/>. The file alone is not
+    /// enough: it outlives a server that was killed. Linux servers also listen on the same name in the
+    /// abstract namespace, which is all a container may share.
+    /// </summary>
+    internal static bool AcceptsConnections(string socketPath)
+    {
+        var names = OperatingSystem.IsLinux() ? new[] { socketPath, "\0" + socketPath } : [socketPath];
+        foreach (var name in names)
+        {
+            try
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(new UnixDomainSocketEndPoint(name));
+                return true;
+            }
+            catch (SocketException)
+            {
+                // Not listening under this name; try the next.
+            }
+        }
+        return false;
     }
 
     private static string? LocalDisplayNumber(string display)

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Minebreak.Desktop.Window;
 
 namespace Minebreak.Desktop.Tests.Window;
@@ -31,6 +32,33 @@ public sealed class DisplayCheckTests
 
         Assert.NotNull(failure);
         Assert.Contains("does not answer", failure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_local_display_answers_only_while_a_server_listens_on_its_socket()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Directory.CreateTempSubdirectory("minebreak-x11-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "X5");
+            Assert.False(DisplayCheck.AcceptsConnections(path));
+
+            using (var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+            {
+                server.Bind(new UnixDomainSocketEndPoint(path));
+                server.Listen();
+                Assert.True(DisplayCheck.AcceptsConnections(path));
+            }
+
+            // A killed server leaves its socket file behind; a file there is not a server.
+            File.WriteAllText(path, "");
+            Assert.False(DisplayCheck.AcceptsConnections(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
