@@ -24,8 +24,14 @@ internal static class Arena
     /// <summary>Room left between a spinning obstacle and the nearest brick: more than the ball's width would trap it.</summary>
     private const float ObstacleClearance = 0.02f;
 
+    /// <summary>The paddle is an arc about the centre, so its face turns in itself and pushes the ball only outward as a wall does.</summary>
+    private const float PaddleSweep = 60f;
+    private const float PaddleThickness = 0.12f;
+
+    /// <summary>Where the middle of the paddle image lies above the centre (its bounds are centred in it).</summary>
+    private const float PaddleImageMiddle = 0.8865f;
+
     private const float PixelsPerUnit = 100f;
-    private static readonly Vector2 PaddleSize = new(1.1f, 0.12f);
 
     /// <summary>Brick colours by the hits they start with; 1 and 2 are the colours hits leave behind.</summary>
     private static readonly float[][] BrickColours =
@@ -59,9 +65,10 @@ internal static class Arena
         var paddle = Obj("Paddle", new Vector2(0f, PaddleRadius))
             .With(
                 Comp("Rigidbody2D", ("BodyType", "Kinematic")),
-                Comp("BoxCollider2D", ("Size", Vec(PaddleSize)), ("Bounciness", 1), ("Friction", 0)));
+                Comp("PolygonCollider2D", ("Points", Points(PaddleOutline().Select(p => p - new Vector2(0f, PaddleRadius)))), ("Bounciness", 1), ("Friction", 0)));
         if (levelPaddle) paddle.With(Comp("PaddleHit"), Comp("RotateThePaddle", ("paddleHit", "PaddlePivot/Paddle")));
-        paddle.Holding(Image("paddle", new Vector2(PaddleSize.X / 1.28f, PaddleSize.Y / 0.32f), 2));
+        // The image is drawn at 200 px a unit.
+        paddle.Holding(Image("paddle", Vector2.One * (PixelsPerUnit / 200f), 2, new Vector2(0f, PaddleImageMiddle - PaddleRadius)));
         var pivot = Obj("PaddlePivot");
         if (steering is not null) pivot.With(steering);
         return pivot.Holding(paddle);
@@ -146,8 +153,26 @@ internal static class Arena
         return inside ? 0f : nearest;
     }
 
-    private static JsonObject Image(string sprite, Vector2 scale, int order) =>
-        Obj("Image", scale: scale).With(Comp("SpriteRenderer", ("Sprite", sprite), ("Order", order)));
+    private static JsonObject Image(string sprite, Vector2 scale, int order, Vector2 position = default) =>
+        Obj("Image", position, scale: scale).With(Comp("SpriteRenderer", ("Sprite", sprite), ("Order", order)));
+
+    /// <summary>
+    /// The paddle's outline about the centre, counter-clockwise and convex: its outer face as an arc
+    /// reaching over the image's round ends, closed by the chord of its inner face. One convex outline
+    /// splits into a few solid parts, which push an overlapping ball out cleanly; the chord is only
+    /// met from the centre's side.
+    /// </summary>
+    private static IEnumerable<Vector2> PaddleOutline()
+    {
+        const int ArcSteps = 12;
+        var half = PaddleSweep / 2f;
+        var outerHalf = half + PaddleThickness / 2f / PaddleRadius * 180f / MathF.PI;
+        var outer = PaddleRadius + PaddleThickness / 2f;
+        var inner = PaddleRadius - PaddleThickness / 2f;
+        for (var i = 0; i <= ArcSteps; i++) yield return OnCircle(outer, -outerHalf + i * 2f * outerHalf / ArcSteps);
+        yield return OnCircle(inner, half);
+        yield return OnCircle(inner, -half);
+    }
 
     private static JsonArray Colour(int hits)
     {

@@ -8,9 +8,13 @@ namespace Minebreak.Tools.LevelGenerator;
 /// <summary>Builds the JSON of scene files: objects with their transforms, components and children.</summary>
 internal static partial class SceneJson
 {
+    /// <summary>
+    /// A scene with the arena's physics. A ball faster than MaxSpeed is cut back to it, so contacts
+    /// with the turning paddle and obstacles never make it too fast to follow.
+    /// </summary>
     public static JsonObject Scene(params JsonObject[] objects) => new()
     {
-        ["physics"] = new JsonObject { ["Gravity"] = Vec(Vector2.Zero), ["FixedStep"] = 0.02 },
+        ["physics"] = new JsonObject { ["Gravity"] = Vec(Vector2.Zero), ["FixedStep"] = 0.02, ["MaxSpeed"] = 6 },
         ["objects"] = new JsonArray(objects),
     };
 

@@ -36,12 +36,17 @@ public sealed class BreakoutImages : IAssetSet
         return canvas;
     }
 
+    /// <summary>
+    /// The ring paddle at 200 px a unit: 60 degrees of a circle of radius 0.95 units, 0.12 thick,
+    /// its bounds centred in the image (the circle's centre lies 0.886 units below the middle).
+    /// </summary>
     private static Canvas Paddle()
     {
-        var canvas = new Canvas(128, 32);
-        canvas.Fill(Shapes.Box(1, 2, 127, 30, 14f), new Rgba(0.5f, 0.52f, 0.58f));
-        canvas.Fill(Shapes.Box(3, 4, 125, 28, 12f), Paints.Vertical(Rgba.White, new Rgba(0.78f, 0.8f, 0.86f), 4, 28));
-        canvas.Fill(Shapes.Box(10, 6, 118, 12, 3f), Rgba.White.WithAlpha(0.85f));
+        var canvas = new Canvas(256, 64);
+        var pivot = new Vector2(128f, 32f + 177.3f);
+        canvas.Fill(Shapes.Arc(pivot, 190f, 240f, 60f, 24f), new Rgba(0.5f, 0.52f, 0.58f));
+        canvas.Fill(Shapes.Arc(pivot, 190f, 240f, 60f, 20f), Paints.Vertical(Rgba.White, new Rgba(0.78f, 0.8f, 0.86f), 8f, 58f));
+        canvas.Fill(Shapes.Arc(pivot, 194f, 246f, 48f, 4f), Rgba.White.WithAlpha(0.85f));
         return canvas;
     }
 
