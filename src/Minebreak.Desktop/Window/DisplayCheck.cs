@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Minebreak.Desktop.Window;
@@ -63,25 +62,13 @@ public static class DisplayCheck
     /// <summary>
     /// Whether a server listens on the Unix socket at <paramref name="socketPath"/>. The file alone is not
     /// enough: it outlives a server that was killed. Linux servers also listen on the same name in the
-    /// abstract namespace, which is all a container may share.
+    /// abstract namespace, which is all a container may share. The C library is called directly: the
+    /// managed socket stack costs some 50 ms of start-up to load.
     /// </summary>
     internal static bool AcceptsConnections(string socketPath)
     {
         var names = OperatingSystem.IsLinux() ? new[] { socketPath, "\0" + socketPath } : [socketPath];
-        foreach (var name in names)
-        {
-            try
-            {
-                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-                socket.Connect(new UnixDomainSocketEndPoint(name));
-                return true;
-            }
-            catch (SocketException)
-            {
-                // Not listening under this name; try the next.
-            }
-        }
-        return false;
+        return names.Any(UnixSocket.Accepts);
     }
 
     private static string? LocalDisplayNumber(string display)
