@@ -55,7 +55,7 @@ public sealed class RaylibFrontend : IFrontend
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        OpenWindow(options);
+        using (ReachDisplay()) OpenWindow(options);
         return Attach(engine, options);
     }
 
@@ -70,7 +70,7 @@ public sealed class RaylibFrontend : IFrontend
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(prepare);
-        if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
+        var display = ReachDisplay();
         var preparing = Task.Run(prepare);
         try
         {
@@ -80,6 +80,10 @@ public sealed class RaylibFrontend : IFrontend
         {
             preparing.Wait();
             throw;
+        }
+        finally
+        {
+            display?.Dispose();
         }
         Engine? engine;
         try
@@ -157,9 +161,18 @@ public sealed class RaylibFrontend : IFrontend
         Raylib.CloseWindow();
     }
 
+    /// <summary>
+    /// Throws <see cref="WindowUnavailableException"/> when there is no display; otherwise returns the
+    /// check's connection to the display, to be closed once the window is open.
+    /// </summary>
+    private static IDisposable? ReachDisplay()
+    {
+        if (!DisplayCheck.IsAvailable(out var reason, out var connection)) throw new WindowUnavailableException(reason);
+        return connection;
+    }
+
     private static void OpenWindow(WindowOptions options)
     {
-        if (!DisplayCheck.IsAvailable(out var reason)) throw new WindowUnavailableException(reason);
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         RaylibMessages.SendToStandardError();

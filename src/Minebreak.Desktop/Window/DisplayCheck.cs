@@ -11,8 +11,25 @@ public static class DisplayCheck
     public const string Advice = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under a virtual display such as 'xvfb-run'";
 
     /// <summary>False with the reason when no display is reachable; only Linux and the BSDs need one named.</summary>
-    public static bool IsAvailable(out string reason) =>
-        IsAvailable(!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable, CanConnectToX, out reason);
+    public static bool IsAvailable(out string reason)
+    {
+        var available = IsAvailable(out reason, out var connection);
+        connection?.Dispose();
+        return available;
+    }
+
+    /// <summary>
+    /// As <see cref="IsAvailable(out string)"/>, but the connection made to a local X server is handed
+    /// over (null when none was made), to be closed once the window is open: an X server answers a new
+    /// client some 30 ms slower just after another has hung up.
+    /// </summary>
+    public static bool IsAvailable(out string reason, out IDisposable? connection)
+    {
+        UnixSocket? made = null;
+        var available = IsAvailable(!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable, display => ConnectToX(display, out made), out reason);
+        connection = made;
+        return available;
+    }
 
     internal static bool IsAvailable(bool needsNamedDisplay, Func<string, string?> environment, Func<string, string?> connectToX, out string reason)
     {
@@ -34,9 +51,21 @@ public static class DisplayCheck
     /// <summary>Null when the X server named by <paramref name="display"/> answers, else why not.</summary>
     internal static string? CanConnectToX(string display)
     {
+        var failure = ConnectToX(display, out var connection);
+        connection?.Dispose();
+        return failure;
+    }
+
+    /// <summary>As <see cref="CanConnectToX"/>; a local display's connection is left open in <paramref name="connection"/>.</summary>
+    private static string? ConnectToX(string display, out UnixSocket? connection)
+    {
+        connection = null;
         // A local display (":N") listens on a socket; reaching it is much cheaper than loading the X library.
         if (LocalDisplayNumber(display) is { } number)
-            return AcceptsConnections($"/tmp/.X11-unix/X{number}") ? null : $"the X display '{display}' does not answer";
+        {
+            connection = Connect($"/tmp/.X11-unix/X{number}");
+            return connection is null ? $"the X display '{display}' does not answer" : null;
+        }
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
         try
         {
@@ -46,10 +75,10 @@ public static class DisplayCheck
             var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
             unsafe
             {
-                nint connection;
-                fixed (byte* namePointer = name) connection = ((delegate* unmanaged<byte*, nint>)open)(namePointer);
-                if (connection == 0) return $"the X display '{display}' does not answer";
-                _ = ((delegate* unmanaged<nint, int>)close)(connection);
+                nint x11Display;
+                fixed (byte* namePointer = name) x11Display = ((delegate* unmanaged<byte*, nint>)open)(namePointer);
+                if (x11Display == 0) return $"the X display '{display}' does not answer";
+                _ = ((delegate* unmanaged<nint, int>)close)(x11Display);
             }
             return null;
         }
@@ -67,8 +96,14 @@ public static class DisplayCheck
     /// </summary>
     internal static bool AcceptsConnections(string socketPath)
     {
+        using var connection = Connect(socketPath);
+        return connection is not null;
+    }
+
+    private static UnixSocket? Connect(string socketPath)
+    {
         var names = OperatingSystem.IsLinux() ? new[] { socketPath, "\0" + socketPath } : [socketPath];
-        return names.Any(UnixSocket.Accepts);
+        return names.Select(UnixSocket.TryConnect).FirstOrDefault(connection => connection is not null);
     }
 
     private static string? LocalDisplayNumber(string display)

@@ -21,6 +21,7 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
     private readonly InputState _ignoredInput = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrameAt;
+    private bool _framed;
     private volatile bool _closeRequested;
 
     public Engine Engine => engine;
@@ -69,7 +70,9 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
 
     private void RunFrame()
     {
-        if (mode.Paced) WaitForFrameSlot();
+        // The first frame follows no other, so it does not wait out a frame slot: the window shows it at once.
+        if (mode.Paced && _framed) WaitForFrameSlot();
+        _framed = true;
         var now = _clock.Elapsed.TotalSeconds;
         var delta = mode.Scripted ? ScriptedFrameSeconds : now - _lastFrameAt;
         _lastFrameAt = now;
