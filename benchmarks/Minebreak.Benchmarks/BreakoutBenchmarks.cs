@@ -57,7 +57,7 @@ public static class BreakoutBenchmarks
 
     private static Engine StartLevel()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root;
         var log = new Log();
         var assets = AssetCatalog.FromFolder(Path.Combine(root, "assets"));
         var library = new SceneLibrary(assets, log, [typeof(BrickHit).Assembly]);
@@ -75,12 +75,4 @@ public static class BreakoutBenchmarks
         return engine;
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("run the benchmarks inside the Minebreak repository");
-    }
 }

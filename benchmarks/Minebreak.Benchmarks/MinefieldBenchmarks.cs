@@ -98,7 +98,7 @@ public static class MinefieldBenchmarks
     /// <summary>The shipped minefield scene with the agreement given, regenerated at the size asked.</summary>
     private static (Engine, Game) StartField(int width, int height, int mineCount)
     {
-        var assets = AssetsFolder();
+        var assets = Repository.Path("assets");
         var log = new Log();
         var catalog = AssetCatalog.FromFolder(assets);
         var scenes = new SceneLibrary(catalog, log, [typeof(Game).Assembly]).CreateList(Path.Combine(assets, "scenes"));
@@ -113,12 +113,4 @@ public static class MinefieldBenchmarks
         return (engine, game);
     }
 
-    private static string AssetsFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, "assets");
-        }
-        throw new DirectoryNotFoundException("the repository root (Minebreak.sln) was not found above " + AppContext.BaseDirectory);
-    }
 }

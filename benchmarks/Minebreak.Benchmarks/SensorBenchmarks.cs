@@ -43,7 +43,7 @@ public static class SensorBenchmarks
     {
         if (Environment.GetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable) is null)
         {
-            Environment.SetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable, FakeLibrary());
+            Environment.SetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable, FakeD2xxLibrary.Path);
         }
 
         var lines = new CountingWriter();
@@ -74,22 +74,6 @@ public static class SensorBenchmarks
     private static long RunTimeNs(string task) =>
         long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture);
 
-    private static string FakeLibrary()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Minebreak.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        var folder = Path.Combine(dir?.FullName ?? throw new InvalidOperationException("Minebreak.sln not found"), "tools", "fake-d2xx");
-        using (var make = Process.Start("make", ["-s", "-C", folder]))
-        {
-            make.WaitForExit();
-        }
-
-        return Path.Combine(folder, "build", "libftd2xx.so");
-    }
 
     private static void Report(string name, double value, string unit, string note) =>
         Console.WriteLine($"{name,-20} {value.ToString("N2", CultureInfo.InvariantCulture),16} {unit,-14} {note}");

@@ -13,7 +13,7 @@ namespace Minebreak.Games.Tests.Breakout;
 /// <summary>The breakout scenes as shipped in assets/, run headless.</summary>
 internal static class ShippedScenes
 {
-    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository.Folder("assets")));
+    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository.Path("assets")));
 
     public const int LevelCount = 12;
 
@@ -29,7 +29,7 @@ internal static class ShippedScenes
         {
             Log = log,
             Assets = Assets.Value,
-            Scenes = library.CreateList(Repository.Folder("assets/scenes")),
+            Scenes = library.CreateList(Repository.Path("assets/scenes")),
             Preferences = preferences,
             Seed = seed,
         });

@@ -15,7 +15,7 @@ internal static class ShippedScene
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    private static string AssetsFolder => Repository.Folder("assets");
+    private static string AssetsFolder => Repository.Path("assets");
 
     /// <summary>Loads "Minefield" and runs its first frame (creation and start hooks).</summary>
     public static Engine Start(IPreferenceStore? preferences = null, IReadOnlyDictionary<string, string>? settings = null, string language = "zh")

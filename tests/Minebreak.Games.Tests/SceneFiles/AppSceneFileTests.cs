@@ -11,7 +11,7 @@ public sealed class AppSceneFileTests
     public static TheoryData<string> SceneNames()
     {
         var names = new TheoryData<string>();
-        foreach (var file in Directory.EnumerateFiles(Repository.Folder("assets/scenes"), "*.json").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.EnumerateFiles(Repository.Path("assets/scenes"), "*.json").Order(StringComparer.Ordinal))
         {
             if (Path.GetFileName(file) != SceneLibrary.ListFileName) names.Add(Path.GetFileNameWithoutExtension(file));
         }
@@ -22,8 +22,8 @@ public sealed class AppSceneFileTests
     [MemberData(nameof(SceneNames))]
     public void A_scene_file_is_listed_loads_and_its_checks_change_nothing(string name)
     {
-        var library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Folder("assets")), new Log(), [typeof(Game).Assembly]);
-        var list = library.CreateList(Repository.Folder("assets/scenes"));
+        var library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Path("assets")), new Log(), [typeof(Game).Assembly]);
+        var list = library.CreateList(Repository.Path("assets/scenes"));
         var index = list.IndexOf(name);
         Assert.True(index >= 0, $"{name}.json is not in scenes.json");
         var single = new Runtime.Scenes.SceneList();

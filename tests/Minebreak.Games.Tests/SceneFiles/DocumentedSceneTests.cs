@@ -24,7 +24,7 @@ public sealed class DocumentedSceneTests : IDisposable
     public DocumentedSceneTests()
     {
         Directory.CreateDirectory(_folder);
-        _library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Folder("assets")), _log, [typeof(RotateTheObstacles).Assembly]);
+        _library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Path("assets")), _log, [typeof(RotateTheObstacles).Assembly]);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class DocumentedSceneTests : IDisposable
         File.WriteAllText(file, ButtonExample().Replace("\"mineCount\": 32", "\"mineCount\": 300", StringComparison.Ordinal));
         var output = new StringWriter();
 
-        SceneChecker.Run(_library, Repository.Folder("assets/scenes"), [_folder], output);
+        SceneChecker.Run(_library, Repository.Path("assets/scenes"), [_folder], output);
 
         var documented = Document().Split('\n').Single(l => l.StartsWith("changed: Minefield:", StringComparison.Ordinal));
         Assert.Contains(documented.Replace("assets/scenes/Minefield.json", file, StringComparison.Ordinal), output.ToString().Split(Environment.NewLine));
@@ -120,7 +120,7 @@ public sealed class DocumentedSceneTests : IDisposable
 
     private Engine Run(string language = "zh")
     {
-        var list = _library.CreateList(Repository.Folder("assets/scenes"), [_folder]);
+        var list = _library.CreateList(Repository.Path("assets/scenes"), [_folder]);
         var engine = new Engine(new EngineOptions { Scenes = list, Log = _log, Seed = 7, Language = language });
         engine.Start("Try");
         for (var i = 0; i < 30; i++) engine.Frame(1 / 60.0);
@@ -142,5 +142,5 @@ public sealed class DocumentedSceneTests : IDisposable
         return text[start..text.IndexOf("```", start, StringComparison.Ordinal)];
     }
 
-    private static string Document() => File.ReadAllText(Repository.Folder("docs/scene-format.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
+    private static string Document() => File.ReadAllText(Repository.Path("docs/scene-format.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
 }

@@ -77,7 +77,7 @@ public sealed class SceneLibraryTests : IDisposable
     [Fact]
     public void The_app_scene_list_names_only_plain_names()
     {
-        var list = new SceneLibrary(new Assets.AssetCatalog(), new Diagnostics.Log(), []).CreateList(RepositoryFolder("assets/scenes"));
+        var list = new SceneLibrary(new Assets.AssetCatalog(), new Diagnostics.Log(), []).CreateList(Repository.Path("assets/scenes"));
 
         Assert.Equal("MainMenu", list.NameAt(0));
         Assert.All(list.Names, name => Assert.True(SceneLibrary.IsPlainName(name), name));
@@ -85,12 +85,4 @@ public sealed class SceneLibraryTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    internal static string RepositoryFolder(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Minebreak.sln"))) return Path.Combine(dir.FullName, relative);
-        }
-        throw new DirectoryNotFoundException("the repository root (Minebreak.sln) was not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Minebreak.Commands;
 
 namespace Minebreak.Tests.Commands;
@@ -10,21 +8,20 @@ namespace Minebreak.Tests.Commands;
 public sealed class SensorCommandTests : IDisposable
 {
     private const string Name = "Sensor command";
-    private const string LibraryVariable = "MINEBREAK_D2XX_LIBRARY";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly string _record = Path.Combine(Path.GetTempPath(), "minebreak-sensor-" + Guid.NewGuid().ToString("N") + ".txt");
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(LibraryVariable, null);
+        Environment.SetEnvironmentVariable(FakeD2xxLibrary.LibraryVariable, null);
         File.Delete(_record);
     }
 
     [Fact]
     public async Task Shows_live_values_records_packets_and_stops_on_request()
     {
-        UseFakeLibrary("stream");
+        FakeD2xxLibrary.Use("stream");
         var screen = new WatchedWriter("polling");
         using var stop = new CancellationTokenSource();
 
@@ -46,7 +43,7 @@ public sealed class SensorCommandTests : IDisposable
     [Fact]
     public void A_failed_start_command_is_explained_and_ends_the_command()
     {
-        UseFakeLibrary("start-fails");
+        FakeD2xxLibrary.Use("start-fails");
         var screen = new StringWriter();
         using var giveUp = new CancellationTokenSource(Patience);
 
@@ -59,20 +56,20 @@ public sealed class SensorCommandTests : IDisposable
     [Fact]
     public void A_missing_library_is_explained_and_ends_the_command()
     {
-        Environment.SetEnvironmentVariable(LibraryVariable, "/nonexistent/libftd2xx.so");
+        Environment.SetEnvironmentVariable(FakeD2xxLibrary.LibraryVariable, "/nonexistent/libftd2xx.so");
         var screen = new StringWriter();
 
         var code = SensorCommand.Run(null, screen, redraw: false, CancellationToken.None);
 
         Assert.Equal(1, code);
         Assert.StartsWith("status code 117", screen.ToString(), StringComparison.Ordinal);
-        Assert.Contains(LibraryVariable + " is set to /nonexistent/libftd2xx.so", screen.ToString(), StringComparison.Ordinal);
+        Assert.Contains(FakeD2xxLibrary.LibraryVariable + " is set to /nonexistent/libftd2xx.so", screen.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_record_that_cannot_be_written_is_reported_before_the_port_opens()
     {
-        UseFakeLibrary("stream");
+        FakeD2xxLibrary.Use("stream");
         var screen = new StringWriter();
         var unwritable = Path.Combine(_record, "no-such-folder", "record.txt");
 
@@ -89,32 +86,8 @@ public sealed class SensorCommandTests : IDisposable
     [InlineData(0, "--help")]
     public void Arguments_give_their_exit_code(int expected, params string[] args) => Assert.Equal(expected, SensorCommand.Run(args));
 
-    private static void UseFakeLibrary(string scenario)
-    {
-        Environment.SetEnvironmentVariable(LibraryVariable, FakeLibrary());
 
-        // The fake reads its scenario with getenv, which the managed environment does not reach.
-        Assert.Equal(0, SetNativeVariable("MINEBREAK_FAKE_D2XX_SCENARIO", scenario, 1));
-    }
 
-    private static string FakeLibrary()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir!.FullName, "Minebreak.sln")))
-        {
-            dir = dir.Parent;
-        }
-
-        var folder = Path.Combine(dir.FullName, "tools", "fake-d2xx");
-        using var make = Process.Start("make", ["-s", "-C", folder]);
-        Assert.True(make.WaitForExit(TimeSpan.FromMinutes(2)) && make.ExitCode == 0, "building the fake D2XX library failed");
-        return Path.Combine(folder, "build", "libftd2xx.so");
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int SetNativeVariable(
-        [MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
     /// <summary>Keeps what the command draws, and signals once a text appears.</summary>
     private sealed class WatchedWriter(string awaited) : StringWriter

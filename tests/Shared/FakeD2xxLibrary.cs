@@ -1,8 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Minebreak.Games.Sensor;
 
-namespace Minebreak.Games.Tests.Sensor;
+namespace Minebreak.Testing;
 
 /// <summary>
 /// The fake D2XX library from tools/fake-d2xx, brought up to date with make, and the
@@ -10,6 +9,9 @@ namespace Minebreak.Games.Tests.Sensor;
 /// </summary>
 internal static class FakeD2xxLibrary
 {
+    /// <summary>Where the app looks for the D2XX library first (a documented setting).</summary>
+    public const string LibraryVariable = "MINEBREAK_D2XX_LIBRARY";
+
     private static readonly Lazy<string> BuiltPath = new(Build);
 
     public static string Path => BuiltPath.Value;
@@ -19,15 +21,15 @@ internal static class FakeD2xxLibrary
 
     public static void Use(string library, string scenario)
     {
-        Environment.SetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable, library);
+        Environment.SetEnvironmentVariable(LibraryVariable, library);
 
         // The fake reads its scenario with getenv, which the managed environment does not reach.
-        Assert.Equal(0, SetNativeVariable("MINEBREAK_FAKE_D2XX_SCENARIO", scenario, 1));
+        if (SetNativeVariable("MINEBREAK_FAKE_D2XX_SCENARIO", scenario, 1) != 0) throw new InvalidOperationException("setenv failed");
     }
 
     private static string Build()
     {
-        var folder = System.IO.Path.Combine(RepositoryRoot(), "tools", "fake-d2xx");
+        var folder = Repository.Path(System.IO.Path.Combine("tools", "fake-d2xx"));
         using var make = Process.Start(new ProcessStartInfo("make", ["-s", "-C", folder])
         {
             RedirectStandardOutput = true,
@@ -35,22 +37,9 @@ internal static class FakeD2xxLibrary
         })!;
         var errors = make.StandardError.ReadToEndAsync();
         make.StandardOutput.ReadToEnd();
-        Assert.True(make.WaitForExit(TimeSpan.FromMinutes(2)), "make did not finish");
-        Assert.True(make.ExitCode == 0, "building the fake D2XX library failed: " + errors.Result);
+        if (!make.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("make did not finish building the fake D2XX library");
+        if (make.ExitCode != 0) throw new InvalidOperationException("building the fake D2XX library failed: " + errors.Result);
         return System.IO.Path.Combine(folder, "build", "libftd2xx.so");
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Minebreak.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("Minebreak.sln not found above " + AppContext.BaseDirectory);
     }
 
     [DllImport("libc", EntryPoint = "setenv")]
