@@ -37,7 +37,7 @@ public sealed class RaylibFrontend : IFrontend
     {
         _engine = engine;
         _textures = new TextureCache(engine.Log);
-        var fontFile = options.FontFile ?? Path.Combine(engine.Assets.Root ?? "assets", DefaultFont);
+        var fontFile = Path.Combine(engine.Assets.Root ?? "assets", DefaultFont);
         _font = new FontAtlas(fontFile, engine.Log);
         _world = new WorldRenderer(_textures);
         _ui = new UiRenderer(_textures, _font);
@@ -182,7 +182,6 @@ public sealed class RaylibFrontend : IFrontend
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     private static RaylibFrontend Attach(Engine engine, WindowOptions options)
