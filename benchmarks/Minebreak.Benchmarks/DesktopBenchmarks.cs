@@ -20,8 +20,10 @@ namespace Minebreak.Benchmarks;
 
 /// <summary>
 /// The window's costs: start-up to the first presented frame and peak memory of the app against a
-/// bare Raylib-cs window of the same size (each a fresh process, alternating, median of several),
+/// bare Raylib-cs window of the same size (each a fresh process, taking turns, median of several),
 /// and the per-frame cost of a 1,000 x 1,000 tile map against a 100 x 100 one in the same view.
+/// The app starts twice over: as on a machine's first start (no startup profile yet) and as on
+/// every later one (the profile an earlier start left in the cache folder).
 /// </summary>
 public static class DesktopBenchmarks
 {
@@ -29,8 +31,12 @@ public static class DesktopBenchmarks
     public const string Name = "desktop";
 
     private const string RoleVariable = "MINEBREAK_DESKTOP_BENCHMARK_ROLE";
+    private const string HomeVariable = "MINEBREAK_BENCHMARK_HOME";
+    private const string CacheVariable = "MINEBREAK_BENCHMARK_CACHE";
+    private const string OneFrameScript = "one-frame.txt";
     private const string LaunchScene = "Minefield";
-    private const int StartUpRuns = 5;
+    // A window's opening time varies by tens of milliseconds from one process to the next.
+    private const int StartUpRuns = 15;
     private const int TimedFrames = 300;
 
     public static void Run()
@@ -52,30 +58,51 @@ public static class DesktopBenchmarks
     private static void StartUp()
     {
         var bare = new List<(double Ms, double Mib)>();
-        var app = new List<(double Ms, double Mib)>();
-        for (var i = 0; i < StartUpRuns; i++)
+        var first = new List<(double Ms, double Mib)>();
+        var later = new List<(double Ms, double Mib)>();
+        var cache = Directory.CreateTempSubdirectory("minebreak-bench-cache-").FullName;
+        try
         {
-            bare.Add(Child("bare"));
-            app.Add(Child("app"));
+            // One start that is not counted leaves the profile the later starts find.
+            Child("app", cache);
+            for (var i = 0; i < StartUpRuns; i++)
+            {
+                bare.Add(Child("bare", null));
+                first.Add(Child("app", null));
+                later.Add(Child("app", cache));
+            }
         }
-        var (bareMs, bareMib) = (Median(bare.Select(r => r.Ms)), Median(bare.Select(r => r.Mib)));
-        var (appMs, appMib) = (Median(app.Select(r => r.Ms)), Median(app.Select(r => r.Mib)));
+        finally
+        {
+            Directory.Delete(cache, recursive: true);
+        }
+        var bareMs = Median(bare.Select(r => r.Ms));
+        var bareMib = Median(bare.Select(r => r.Mib));
         Console.WriteLine($"desktop start-up, 540x960, median of {StartUpRuns} fresh processes each (goal: app at most 1.3x the time, 1.5x the memory)");
-        Console.WriteLine($"  {"",-28} {"first frame",12} {"peak memory",14}");
-        Console.WriteLine($"  {"bare Raylib-cs window",-28} {bareMs,9:F0} ms {bareMib,10:F1} MiB");
-        Console.WriteLine($"  {$"app ({LaunchScene} scene)",-28} {appMs,9:F0} ms {appMib,10:F1} MiB");
-        Console.WriteLine($"  {"app / bare",-28} {appMs / bareMs,11:F2}x {appMib / bareMib,13:F2}x");
+        Console.WriteLine($"  {"",-34} {"first frame",12} {"peak memory",14} {"app / bare",16}");
+        Console.WriteLine($"  {"bare Raylib-cs window",-34} {bareMs,9:F0} ms {bareMib,10:F1} MiB");
+        foreach (var (name, runs) in new[] { ($"app ({LaunchScene}), later starts", later), ($"app ({LaunchScene}), first start", first) })
+        {
+            var (ms, mib) = (Median(runs.Select(r => r.Ms)), Median(runs.Select(r => r.Mib)));
+            Console.WriteLine($"  {name,-34} {ms,9:F0} ms {mib,10:F1} MiB {ms / bareMs,8:F2}x {mib / bareMib,5:F2}x");
+        }
     }
 
-    /// <summary>Runs one child and returns its time to the first presented frame (seen from here) and its peak memory.</summary>
-    private static (double Ms, double Mib) Child(string role)
+    /// <summary>
+    /// Runs one child and returns its time to the first presented frame (seen from here) and its
+    /// peak memory. An app child keeps its startup profile in <paramref name="cache"/>, or in a
+    /// fresh folder of its own when that is null.
+    /// </summary>
+    private static (double Ms, double Mib) Child(string role, string? cache)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(DesktopBenchmarks).Assembly.Location);
         start.ArgumentList.Add(Name);
         start.Environment[RoleVariable] = role;
         var home = Directory.CreateTempSubdirectory("minebreak-bench-").FullName;
-        start.Environment["MINEBREAK_BENCHMARK_HOME"] = home;
+        start.Environment[HomeVariable] = home;
+        start.Environment[CacheVariable] = cache ?? Path.Combine(home, "cache");
+        File.WriteAllText(Path.Combine(home, OneFrameScript), "frames 1\nquit\n");
         try
         {
             var clock = Stopwatch.StartNew();
@@ -113,10 +140,11 @@ public static class DesktopBenchmarks
             Raylib.CloseWindow();
             return;
         }
-        // The app as a person starts it, through the run command, with a script that quits after one frame.
-        var home = Environment.GetEnvironmentVariable("MINEBREAK_BENCHMARK_HOME")!;
-        var script = Path.Combine(home, "one-frame.txt");
-        File.WriteAllText(script, "frames 1\nquit\n");
+        // The app as a person starts it: the startup profile first, as Main does, then the run
+        // command, with a script that quits after one frame.
+        StartupProfile.Start(Environment.GetEnvironmentVariable(CacheVariable)!);
+        var home = Environment.GetEnvironmentVariable(HomeVariable)!;
+        var script = Path.Combine(home, OneFrameScript);
         var environment = AppEnvironment.OfProcess() with { ConfigFolder = Path.Combine(home, "config"), StateFolder = Path.Combine(home, "state"), Error = TextWriter.Null };
         var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = script }, environment,
             (width, height, prepare) => RaylibFrontend.Open(new WindowOptions { Width = width, Height = height }, prepare) is { } window ? new FirstFrameProbe(window) : null);

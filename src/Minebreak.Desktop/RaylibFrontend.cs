@@ -19,31 +19,24 @@ namespace Minebreak.Desktop;
 /// </summary>
 public sealed class RaylibFrontend : IFrontend
 {
-    private const string DefaultFont = "fonts/Minebreak-Text.ttf";
-
     private readonly Engine _engine;
-    private readonly TextureCache _textures;
-    private readonly FontAtlas _font;
+    private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
-    private readonly RaylibAudio _audio;
     private Scene? _textsGatheredFor;
     private int _frameRate = int.MinValue;
     private bool _presentedSincePoll = true;
     private bool _suspended;
     private bool _disposed;
 
-    private RaylibFrontend(Engine engine, WindowOptions options)
+    private RaylibFrontend(Engine engine, WindowResources resources)
     {
         _engine = engine;
-        _textures = new TextureCache(engine.Log);
-        var fontFile = Path.Combine(engine.Assets.Root ?? "assets", DefaultFont);
-        _font = new FontAtlas(fontFile, engine.Log);
-        _world = new WorldRenderer(_textures);
-        _ui = new UiRenderer(_textures, _font);
-        _audio = new RaylibAudio(engine.Log);
-        engine.Audio.Backend = _audio;
-        _audio.SetMasterVolume(engine.Audio.ListenerVolume);
+        _resources = resources;
+        _world = new WorldRenderer(resources.Textures);
+        _ui = new UiRenderer(resources.Textures, resources.Font);
+        engine.Audio.Backend = resources.Audio;
+        resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
     }
 
     /// <summary>
@@ -56,51 +49,54 @@ public sealed class RaylibFrontend : IFrontend
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         using (ReachDisplay()) OpenWindow(options);
-        return Attach(engine, options);
+        return Attach(engine, WindowResources.Load(engine));
     }
 
     /// <summary>
     /// Opens the window while <paramref name="prepare"/> builds the engine on a worker thread (opening
     /// a window takes a few hundred milliseconds, mostly waiting on the display and the GL driver).
     /// <paramref name="prepare"/> may also load the first scene: creation hooks run there, start hooks
-    /// only in the first frame, after the audio backend is attached. When it returns null or throws,
-    /// the window closes again and null is returned or the fault rethrown.
+    /// only in the first frame, after the audio backend is attached. The same worker then makes the
+    /// <see cref="WindowResources"/> for that scene. When it returns null or throws, the window closes
+    /// again and null is returned or the fault rethrown.
     /// </summary>
     public static RaylibFrontend? Open(WindowOptions options, Func<Engine?> prepare)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(prepare);
         var display = ReachDisplay();
-        var preparing = Task.Run(prepare);
+        // The worker calls raylib too (audio, image decoding): its messages must already go to standard error.
+        RaylibMessages.Configure();
+        var preparing = Task.Run(() => prepare() is { } engine ? new Prepared(engine, WindowResources.Load(engine)) : null);
         try
         {
             OpenWindow(options);
         }
         catch (WindowUnavailableException)
         {
-            preparing.Wait();
+            Abandon(preparing);
             throw;
         }
         finally
         {
             display?.Dispose();
         }
-        Engine? engine;
+        Prepared? prepared;
         try
         {
-            engine = preparing.GetAwaiter().GetResult();
+            prepared = preparing.GetAwaiter().GetResult();
         }
         catch
         {
             Raylib.CloseWindow();
             throw;
         }
-        if (engine is null)
+        if (prepared is null)
         {
             Raylib.CloseWindow();
             return null;
         }
-        return Attach(engine, options);
+        return Attach(prepared.Engine, prepared.Resources);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -108,7 +104,7 @@ public sealed class RaylibFrontend : IFrontend
     public bool IsSuspended => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
     /// <summary>Whether sound is heard; without a device the app runs silent.</summary>
-    public bool HasAudioDevice => _audio.DeviceReady;
+    public bool HasAudioDevice => _resources.Audio.DeviceReady;
 
     public void PollInput(InputState input, Screen screen)
     {
@@ -129,7 +125,7 @@ public sealed class RaylibFrontend : IFrontend
     {
         ArgumentNullException.ThrowIfNull(engine);
         FollowFrameRate(engine.Time.TargetFrameRate);
-        _audio.Update();
+        _resources.Audio.Update();
         var items = Prepare(engine);
         Raylib.BeginDrawing();
         Draw(engine, items);
@@ -154,10 +150,8 @@ public sealed class RaylibFrontend : IFrontend
     {
         if (_disposed) return;
         _disposed = true;
-        if (_engine.Audio.Backend == _audio) _engine.Audio.Backend = null;
-        _audio.Dispose();
-        _font.Dispose();
-        _textures.Dispose();
+        if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
+        _resources.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -174,8 +168,7 @@ public sealed class RaylibFrontend : IFrontend
     private static void OpenWindow(WindowOptions options)
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibMessages.SendToStandardError();
+        RaylibMessages.Configure();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
@@ -184,21 +177,26 @@ public sealed class RaylibFrontend : IFrontend
         Raylib.SetWindowMinSize(200, 200);
     }
 
-    private static RaylibFrontend Attach(Engine engine, WindowOptions options)
+    private static RaylibFrontend Attach(Engine engine, WindowResources resources)
     {
-        var frontend = new RaylibFrontend(engine, options);
+        var frontend = new RaylibFrontend(engine, resources);
         FollowScreen(engine.Screen);
         return frontend;
     }
 
+    /// <summary>Waits for a worker whose result is not wanted (the window did not open) and lets go of what it made.</summary>
+    private static void Abandon(Task<Prepared?> preparing)
+    {
+        ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+        if (preparing.IsCompletedSuccessfully) preparing.Result?.Resources.Dispose();
+    }
+
     private IReadOnlyList<UiDrawItem> Prepare(Engine engine)
     {
-        // Every text of a new scene joins the font at once, hidden ones too, so opening a panel
-        // later does not stall on rebuilding the glyph atlas.
         if (engine.Scenes.ActiveScene != _textsGatheredFor)
         {
             _textsGatheredFor = engine.Scenes.ActiveScene;
-            foreach (var text in engine.ComponentsOf<Text>()) _font.Require(text.ShownText);
+            _resources.RequireTexts(engine);
         }
         var items = engine.Ui.BuildDrawList();
         _ui.Prepare(items);
@@ -218,8 +216,8 @@ public sealed class RaylibFrontend : IFrontend
         var suspended = IsSuspended;
         if (suspended == _suspended) return;
         _suspended = suspended;
-        if (suspended) _audio.PauseForSuspend();
-        else _audio.ResumeAfterSuspend();
+        if (suspended) _resources.Audio.PauseForSuspend();
+        else _resources.Audio.ResumeAfterSuspend();
     }
 
     private void FollowFrameRate(int target)
@@ -235,4 +233,6 @@ public sealed class RaylibFrontend : IFrontend
         var height = Raylib.GetScreenHeight();
         if (width > 0 && height > 0 && (width != screen.Width || height != screen.Height)) screen.Resize(width, height);
     }
+
+    private sealed record Prepared(Engine Engine, WindowResources Resources);
 }

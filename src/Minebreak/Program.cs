@@ -11,7 +11,11 @@ namespace Minebreak;
 /// <summary>The executable: reads the command line and runs the command it names.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, AppEnvironment.OfProcess());
+    public static int Main(string[] args)
+    {
+        StartupProfile.Start(UserFolders.Cache());
+        return Run(args, AppEnvironment.OfProcess());
+    }
 
     internal static int Run(string[] args, AppEnvironment environment)
     {

@@ -15,6 +15,8 @@ internal sealed class FontAtlas(string file, Log log) : IDisposable
     public const int BaseSize = 48;
 
     private readonly SortedSet<int> _codepoints = [.. Enumerable.Range(0x20, 0x7F - 0x20)];
+    private byte[]? _fileData;
+    private GlyphAtlas? _rasterised;
     private Font _font;
     private bool _loaded;
     private bool _stale = true;
@@ -32,36 +34,73 @@ internal sealed class FontAtlas(string file, Log log) : IDisposable
         }
     }
 
+    /// <summary>
+    /// Rasterises the glyphs required so far, if any are new. Needs no window, so it may run on
+    /// another thread before the window opens; the atlas becomes a texture at the next <see cref="Font"/>.
+    /// </summary>
+    public void Rasterise()
+    {
+        if (!_stale) return;
+        _stale = false;
+        _rasterised?.Dispose();
+        _rasterised = ReadFile() is { } data ? GlyphAtlas.Rasterise(data, BaseSize, [.. _codepoints]) : null;
+        if (_rasterised is null) ReportFailure();
+    }
+
+    /// <summary>The font with every required glyph; on the window's thread, as it may upload a new atlas.</summary>
     public Font Font
     {
         get
         {
-            if (_stale) Rebuild();
-            return _font;
+            Rasterise();
+            if (_rasterised is { } atlas)
+            {
+                _rasterised = null;
+                Replace(atlas.Upload());
+            }
+            // Until the bundled font has loaded once, texts fall back to raylib's ASCII font.
+            return _loaded ? _font : Raylib.GetFontDefault();
         }
     }
 
     public void Dispose()
     {
+        _rasterised?.Dispose();
+        _rasterised = null;
         if (_loaded) Raylib.UnloadFont(_font);
         _loaded = false;
     }
 
-    private void Rebuild()
+    /// <summary>The font file's bytes, read once; null while it cannot be read (the failure is reported by the caller).</summary>
+    private byte[]? ReadFile()
     {
-        _stale = false;
-        var codepoints = _codepoints.ToArray();
-        var font = File.Exists(file) ? Raylib.LoadFontEx(file, BaseSize, codepoints, codepoints.Length) : default;
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        try
         {
-            if (!_failureReported) log.Error($"font {file} could not be loaded; texts fall back to raylib's ASCII font");
-            _failureReported = true;
-            if (!_loaded) _font = Raylib.GetFontDefault();
+            return _fileData ??= File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void Replace(Font font)
+    {
+        if (!Raylib.IsTextureValid(font.Texture))
+        {
+            Raylib.UnloadFont(font);
+            ReportFailure();
             return;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         if (_loaded) Raylib.UnloadFont(_font);
         _font = font;
         _loaded = true;
+    }
+
+    private void ReportFailure()
+    {
+        if (!_failureReported) log.Error($"font {file} could not be loaded; texts fall back to raylib's ASCII font");
+        _failureReported = true;
     }
 }

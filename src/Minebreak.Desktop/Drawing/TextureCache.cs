@@ -6,11 +6,37 @@ namespace Minebreak.Desktop.Drawing;
 
 /// <summary>
 /// GPU textures of sprites, loaded on first use and kept until the window closes. A file that fails
-/// to load is reported once and then drawn as nothing.
+/// to load is reported once and then drawn as nothing. Image files may be decoded ahead
+/// (<see cref="Preload"/>), so a first use only uploads.
 /// </summary>
 internal sealed class TextureCache(Log log) : IDisposable
 {
+    /// <summary>At most this much decoded image data (RGBA) is held ahead of use, so a large catalogue does not hold up start-up.</summary>
+    public const long PreloadBudgetBytes = 16L * 1024 * 1024;
+
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Image> _decoded = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Decodes the image files of <paramref name="sprites"/>, in order, as far as they fit in
+    /// <see cref="PreloadBudgetBytes"/>. Needs no window, so it may run on another thread before the
+    /// window opens. Files that fail to decode are left to their first use, which reports them.
+    /// </summary>
+    public void Preload(IEnumerable<Sprite> sprites)
+    {
+        var bytes = 0L;
+        foreach (var sprite in sprites)
+        {
+            if (_textures.ContainsKey(sprite.File) || _decoded.ContainsKey(sprite.File)) continue;
+            var size = 4L * sprite.Width * sprite.Height;
+            if (bytes + size > PreloadBudgetBytes) continue;
+            if (!File.Exists(sprite.File)) continue;
+            var image = Raylib.LoadImage(sprite.File);
+            if (!Raylib.IsImageValid(image)) continue;
+            _decoded[sprite.File] = image;
+            bytes += size;
+        }
+    }
 
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
@@ -30,17 +56,31 @@ internal sealed class TextureCache(Log log) : IDisposable
             if (texture is { } t) Raylib.UnloadTexture(t);
         }
         _textures.Clear();
+        foreach (var image in _decoded.Values) Raylib.UnloadImage(image);
+        _decoded.Clear();
     }
 
     private Texture2D? Load(Sprite sprite)
     {
-        var texture = File.Exists(sprite.File) ? Raylib.LoadTexture(sprite.File) : default;
+        var texture = Upload(sprite.File);
         if (!Raylib.IsTextureValid(texture))
         {
             log.Error($"texture of sprite '{sprite.Name}' could not be loaded from {sprite.File}");
             return null;
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private Texture2D Upload(string file)
+    {
+        if (!_decoded.Remove(file, out var image))
+        {
+            if (!File.Exists(file)) return default;
+            image = Raylib.LoadImage(file);
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         return texture;
     }
 }

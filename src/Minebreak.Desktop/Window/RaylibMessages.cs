@@ -12,7 +12,12 @@ internal static unsafe partial class RaylibMessages
 {
     private const int BufferSize = 1024;
 
-    public static void SendToStandardError() => Raylib.SetTraceLogCallback(&Write);
+    /// <summary>Warnings and errors only, to standard error; before the first raylib call of any thread.</summary>
+    public static void Configure()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&Write);
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Write(int level, sbyte* format, sbyte* arguments)

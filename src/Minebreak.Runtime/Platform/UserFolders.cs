@@ -25,6 +25,16 @@ public static class UserFolders
         return Path.Combine(XdgOr("XDG_STATE_HOME", Path.Combine(".local", "state")), AppFolder);
     }
 
+    /// <summary>XDG_CACHE_HOME or ~/.cache on Linux, %LOCALAPPDATA%\Minebreak\Cache on Windows, Caches on macOS.</summary>
+    public static string Cache()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Minebreak", "Cache");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Home(), "Library", "Caches", "Minebreak");
+        return Path.Combine(XdgOr("XDG_CACHE_HOME", ".cache"), AppFolder);
+    }
+
     private static string XdgOr(string variable, string underHome)
     {
         var value = Environment.GetEnvironmentVariable(variable);

@@ -27,6 +27,8 @@ internal sealed class AppRun : IDisposable
 
     public string StateFolder => Path.Combine(Root, "state");
 
+    public string CacheFolder => Path.Combine(Root, "cache");
+
     public string PathOf(string name) => Path.Combine(Root, name);
 
     public string WriteScene(string name, string json)
@@ -59,8 +61,8 @@ internal sealed class AppRun : IDisposable
         return (status, error.ToString());
     }
 
-    /// <summary>Runs the built executable as its own process, in this folder, with its config and state folders here.</summary>
-    public (int Status, string Output, string Error) RunProcess(params string[] args) => RunProcessOnDisplay( Environment.GetEnvironmentVariable("DISPLAY"), args);
+    /// <summary>Runs the built executable as its own process, in this folder, with its config, state and cache folders here.</summary>
+    public (int Status, string Output, string Error) RunProcess(params string[] args) => RunProcessOnDisplay(Environment.GetEnvironmentVariable("DISPLAY"), args);
 
     /// <summary>As <see cref="RunProcess(string[])"/>, on the X display given (none with null).</summary>
     public (int Status, string Output, string Error) RunProcessOnDisplay(string? display, params string[] args)
@@ -76,6 +78,7 @@ internal sealed class AppRun : IDisposable
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_CONFIG_HOME"] = ConfigFolder;
         start.Environment["XDG_STATE_HOME"] = StateFolder;
+        start.Environment["XDG_CACHE_HOME"] = CacheFolder;
         start.Environment["HOME"] = Root;
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");

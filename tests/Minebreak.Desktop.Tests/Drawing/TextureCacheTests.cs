@@ -1,0 +1,36 @@
+using Minebreak.Desktop.Drawing;
+using Minebreak.Desktop.Tests.Support;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
+
+namespace Minebreak.Desktop.Tests.Drawing;
+
+/// <summary>Textures decoded ahead of the window and those that were not come out the same; a missing file is reported once.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class TextureCacheTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void Textures_load_whether_their_image_was_decoded_ahead_or_not()
+    {
+        var catalog = AssetCatalog.FromFolder(Repository.Path("assets"));
+        // Sizes differ (256 x 64, 64 x 32), so a texture uploaded from the wrong image shows.
+        var decodedAhead = catalog.Sprites["paddle"];
+        var brick = catalog.Sprites["brick"];
+        // Declared far larger than its file, so it does not fit the budget and is decoded on first use.
+        var overBudget = brick with { Width = 4096, Height = 4096 };
+        var missing = decodedAhead with { Name = "gone", File = Path.Combine(window.Folder, "gone.png") };
+        var log = new Log();
+
+        var loaded = window.OnWindowThread(() =>
+        {
+            using var cache = new TextureCache(log);
+            cache.Preload([overBudget, decodedAhead, missing]);
+            return new[] { decodedAhead, overBudget, missing, missing }
+                .Select(sprite => cache.TryGet(sprite, out var texture) ? (texture.Width, texture.Height) : ((int, int)?)null)
+                .ToArray();
+        });
+
+        Assert.Equal([(decodedAhead.Width, decodedAhead.Height), (brick.Width, brick.Height), null, null], loaded);
+        Assert.Single(log.Lines, line => line.Level == LogLevel.Error && line.Text.Contains("'gone'", StringComparison.Ordinal));
+    }
+}
