@@ -147,7 +147,7 @@ public static class DesktopBenchmarks
         var script = Path.Combine(home, OneFrameScript);
         var environment = AppEnvironment.OfProcess() with { ConfigFolder = Path.Combine(home, "config"), StateFolder = Path.Combine(home, "state"), Error = TextWriter.Null };
         var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = script }, environment,
-            (width, height, prepare) => RaylibFrontend.Open(new WindowOptions { Width = width, Height = height }, prepare) is { } window ? new FirstFrameProbe(window) : null);
+            (width, height, prepare) => Program.OpenWindow(width, height, prepare) is { } window ? new FirstFrameProbe(window) : null);
         if (status != 0) throw new InvalidOperationException($"the app exited with status {status}");
     }
 

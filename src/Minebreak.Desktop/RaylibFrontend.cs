@@ -67,18 +67,28 @@ public sealed class RaylibFrontend : IFrontend
         var display = ReachDisplay();
         // The worker calls raylib too (audio, image decoding): its messages must already go to standard error.
         RaylibMessages.Configure();
-        var preparing = Task.Run(() => prepare() is { } engine ? new Prepared(engine, WindowResources.Load(engine)) : null);
+        var warmup = new JitWarmup();
+        var preparing = Task.Run(() =>
+        {
+            if (prepare() is not { } engine) return null;
+            var prepared = new Prepared(engine, WindowResources.Load(engine));
+            // Until the window is open this thread has nothing else to do.
+            if (options.CompileAhead) warmup.CompileAppAssemblies(typeof(RaylibFrontend).Assembly);
+            return prepared;
+        });
         try
         {
             OpenWindow(options);
         }
         catch (WindowUnavailableException)
         {
+            warmup.Stop();
             Abandon(preparing);
             throw;
         }
         finally
         {
+            warmup.Stop();
             display?.Dispose();
         }
         Prepared? prepared;

@@ -47,6 +47,6 @@ public static class Program
     }
 
     /// <summary>The window backend: a raylib window, opened while the engine is prepared.</summary>
-    private static IFrontend? OpenWindow(int width, int height, Func<Engine?> prepare) =>
-        RaylibFrontend.Open(new WindowOptions { Width = width, Height = height }, prepare);
+    internal static IFrontend? OpenWindow(int width, int height, Func<Engine?> prepare) =>
+        RaylibFrontend.Open(new WindowOptions { Width = width, Height = height, CompileAhead = !StartupProfile.Replaying }, prepare);
 }

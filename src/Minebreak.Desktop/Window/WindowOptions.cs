@@ -8,4 +8,10 @@ public sealed record WindowOptions
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;
+
+    /// <summary>
+    /// Whether the thread that prepares the engine compiles the app's code ahead while the window
+    /// opens (<see cref="JitWarmup"/>); off when the runtime replays a startup profile instead.
+    /// </summary>
+    public bool CompileAhead { get; init; } = true;
 }

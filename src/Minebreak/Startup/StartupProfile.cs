@@ -5,12 +5,16 @@ namespace Minebreak.Startup;
 /// <summary>
 /// The runtime's multi-core JIT: each start records the methods it compiles, and the next start
 /// compiles them ahead on a background thread, so the window's first frame does not wait on the
-/// JIT (it would otherwise spend most of its time there). The profile is a cache: when its folder
-/// cannot be made, the app starts without one.
+/// JIT (it would otherwise spend most of its time there). A start with no profile to replay
+/// compiles ahead on the thread that prepares the engine instead, while the window opens. The
+/// profile is a cache: when its folder cannot be made, the app starts without one.
 /// </summary>
 internal static class StartupProfile
 {
     public const string FileName = "startup.jitprofile";
+
+    /// <summary>Whether this process replays the profile of an earlier start (set by <see cref="Start"/>).</summary>
+    public static bool Replaying { get; private set; }
 
     /// <summary>Starts recording into <paramref name="folder"/>, playing back what the last start recorded there; first thing in a process.</summary>
     public static void Start(string folder)
@@ -23,6 +27,8 @@ internal static class StartupProfile
         {
             return;
         }
+        var profile = new FileInfo(Path.Combine(folder, FileName));
+        Replaying = profile.Exists && profile.Length > 0;
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }

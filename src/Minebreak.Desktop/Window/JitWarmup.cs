@@ -1,0 +1,77 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Minebreak.Desktop.Window;
+
+/// <summary>
+/// Compiles the app's methods ahead on a thread that would otherwise wait, so the thread that runs
+/// them later does not stop for the JIT: the first frame of a machine's first start spends most of
+/// its time there. The code is what a first call would get (tier 0); nothing runs, static
+/// constructors included. It stops when told to, since compiling beside the thread that runs the
+/// code only competes with it.
+/// </summary>
+internal sealed class JitWarmup
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    private volatile bool _stopped;
+
+    public void Stop() => _stopped = true;
+
+    /// <summary>
+    /// Compiles the methods of the app's own assemblies (those beside the executable, loaded by now),
+    /// <paramref name="first"/> first, until <see cref="Stop"/>.
+    /// </summary>
+    public void CompileAppAssemblies(Assembly first)
+    {
+        var appFolder = Path.GetFullPath(AppContext.BaseDirectory);
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => !a.IsDynamic && a.Location.Length > 0 && Path.GetFullPath(a.Location).StartsWith(appFolder, StringComparison.Ordinal))
+            .OrderBy(a => a == first ? 0 : 1);
+        foreach (var assembly in assemblies)
+        {
+            foreach (var method in CompilableMethods(assembly))
+            {
+                if (_stopped) return;
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMemberException)
+                {
+                    // Code that needs an assembly the app does not ship never runs either; nothing to gain there.
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<MethodBase> CompilableMethods(Assembly assembly)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            // A type whose dependency is missing is left out; the rest still compile.
+            types = e.Types;
+        }
+        foreach (var type in types)
+        {
+            // Open generic code has no code of its own until it is instantiated.
+            if (type is null || type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+            {
+                if (HasIl(method)) yield return method;
+            }
+        }
+    }
+
+    /// <summary>Methods with IL of their own: not abstract, not open generic, not native (compiling a P/Invoke would load its library).</summary>
+    private static bool HasIl(MethodBase method) =>
+        !method.IsAbstract
+        && !method.ContainsGenericParameters
+        && (method.Attributes & MethodAttributes.PinvokeImpl) == 0
+        && (method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime | MethodImplAttributes.Native)) == 0;
+}
