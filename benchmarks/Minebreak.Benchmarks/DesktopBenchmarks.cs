@@ -140,13 +140,18 @@ public static class DesktopBenchmarks
             Raylib.CloseWindow();
             return;
         }
-        // The app as a person starts it: the startup profile first, as Main does, then the run
-        // command, with a script that quits after one frame.
-        StartupProfile.Start(Environment.GetEnvironmentVariable(CacheVariable)!);
+        // The app as a person starts it: the startup profile, as a window run starts it, then the
+        // run command, with a script that quits after one frame.
         var home = Environment.GetEnvironmentVariable(HomeVariable)!;
-        var script = Path.Combine(home, OneFrameScript);
-        var environment = AppEnvironment.OfProcess() with { ConfigFolder = Path.Combine(home, "config"), StateFolder = Path.Combine(home, "state"), Error = TextWriter.Null };
-        var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = script }, environment,
+        var environment = AppEnvironment.OfProcess() with
+        {
+            ConfigFolder = Path.Combine(home, "config"),
+            StateFolder = Path.Combine(home, "state"),
+            CacheFolder = Environment.GetEnvironmentVariable(CacheVariable)!,
+            Error = TextWriter.Null,
+        };
+        StartupProfile.Start(environment.CacheFolder);
+        var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = Path.Combine(home, OneFrameScript) }, environment,
             (width, height, prepare) => Program.OpenWindow(width, height, prepare) is { } window ? new FirstFrameProbe(window) : null);
         if (status != 0) throw new InvalidOperationException($"the app exited with status {status}");
     }

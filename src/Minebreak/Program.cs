@@ -11,11 +11,7 @@ namespace Minebreak;
 /// <summary>The executable: reads the command line and runs the command it names.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        StartupProfile.Start(UserFolders.Cache());
-        return Run(args, AppEnvironment.OfProcess());
-    }
+    public static int Main(string[] args) => Run(args, AppEnvironment.OfProcess());
 
     internal static int Run(string[] args, AppEnvironment environment)
     {
@@ -36,6 +32,8 @@ public static class Program
                 Console.Out.WriteLine(OptionParser.Usage);
                 return 0;
             case AppCommand.Run run:
+                // Only window runs keep a profile: another command's would not fit the next window start.
+                if (!run.Options.Headless && environment.CacheFolder is { } cache) StartupProfile.Start(cache);
                 return RunCommand.Execute(run.Options, environment, OpenWindow);
             case AppCommand.CheckScenes check:
                 return CheckScenesCommand.Execute(check.SceneDir, environment);

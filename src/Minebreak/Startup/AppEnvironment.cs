@@ -19,6 +19,9 @@ internal sealed record AppEnvironment
 
     public required CultureInfo Culture { get; init; }
 
+    /// <summary>Where window runs keep their startup profile; none when null.</summary>
+    public string? CacheFolder { get; init; }
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -27,5 +30,6 @@ internal sealed record AppEnvironment
         BaseDirectory = AppContext.BaseDirectory,
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
+        CacheFolder = UserFolders.Cache(),
     };
 }

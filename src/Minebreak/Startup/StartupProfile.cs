@@ -3,8 +3,8 @@ using System.Runtime;
 namespace Minebreak.Startup;
 
 /// <summary>
-/// The runtime's multi-core JIT: each start records the methods it compiles, and the next start
-/// compiles them ahead on a background thread, so the window's first frame does not wait on the
+/// The runtime's multi-core JIT: each window start records the methods it compiles, and the next
+/// one compiles them ahead on a background thread, so the window's first frame does not wait on the
 /// JIT (it would otherwise spend most of its time there). A start with no profile to replay
 /// compiles ahead on the thread that prepares the engine instead, while the window opens. The
 /// profile is a cache: when its folder cannot be made, the app starts without one.
@@ -16,7 +16,7 @@ internal static class StartupProfile
     /// <summary>Whether this process replays the profile of an earlier start (set by <see cref="Start"/>).</summary>
     public static bool Replaying { get; private set; }
 
-    /// <summary>Starts recording into <paramref name="folder"/>, playing back what the last start recorded there; first thing in a process.</summary>
+    /// <summary>Starts recording into <paramref name="folder"/>, playing back what the last start recorded there; early in a process, once.</summary>
     public static void Start(string folder)
     {
         try

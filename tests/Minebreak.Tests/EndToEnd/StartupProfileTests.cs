@@ -2,36 +2,31 @@ using Minebreak.Startup;
 
 namespace Minebreak.Tests.EndToEnd;
 
-/// <summary>The JIT profile a start leaves for the next one, in the user's cache folder: a cache, never a reason not to start.</summary>
+/// <summary>The JIT profile a window start leaves for the next one, in the user's cache folder: a cache, never a reason not to start.</summary>
 public sealed class StartupProfileTests : IDisposable
 {
     private readonly AppRun _run = new();
 
     public void Dispose() => _run.Dispose();
 
-    private string ProfilePath => Path.Combine(_run.CacheFolder, "minebreak", StartupProfile.FileName);
+    private FileInfo Profile => new(Path.Combine(_run.CacheFolder, "minebreak", StartupProfile.FileName));
 
-    [Theory]
-    [InlineData("nothing")]
-    [InlineData("the profile of an earlier start")]
-    [InlineData("a damaged profile")]
-    public void A_run_starts_whatever_the_cache_holds_and_leaves_a_profile(string cache)
+    [DisplayFact]
+    public void A_window_run_leaves_a_profile_and_the_next_starts_whatever_the_cache_holds()
     {
-        if (cache == "the profile of an earlier start") Assert.Equal(0, OneFrame().Status);
-        if (cache == "a damaged profile")
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(ProfilePath)!);
-            File.WriteAllBytes(ProfilePath, [0x4d, 0x42, 0xff, 0x00, 0x13]);
-        }
-
         var (status, error) = OneFrame();
+        Assert.True(status == 0, error);
+        Assert.True(Profile.Length > 16, "the first start left no profile");
+
+        File.WriteAllBytes(Profile.FullName, [0x4d, 0x42, 0xff, 0x00, 0x13]);
+        (status, error) = OneFrame();
 
         Assert.True(status == 0, error);
-        Assert.True(new FileInfo(ProfilePath).Length > 16, "no profile was left");
+        Assert.True(Profile.Length > 16, "a damaged profile was not renewed");
     }
 
-    [Fact]
-    public void A_cache_folder_that_cannot_be_made_does_not_stop_the_app()
+    [DisplayFact]
+    public void A_cache_folder_that_cannot_be_made_does_not_stop_a_window_run()
     {
         File.WriteAllText(_run.CacheFolder, "a file where the cache folder would go");
 
@@ -40,11 +35,20 @@ public sealed class StartupProfileTests : IDisposable
         Assert.True(status == 0, error);
     }
 
-    private (int Status, string Error) OneFrame()
+    [Fact]
+    public void A_headless_run_keeps_no_profile()
+    {
+        var (status, error) = OneFrame("--headless");
+
+        Assert.True(status == 0, error);
+        Assert.False(Profile.Exists);
+    }
+
+    private (int Status, string Error) OneFrame(params string[] options)
     {
         var scene = _run.WriteScene("TryField", Scenes.SmallMinefield);
         var script = _run.WriteFile("one-frame.txt", "frames 1\nquit\n");
-        var (status, _, error) = _run.RunProcess("--headless", "--scene-dir", _run.SceneDir, "--scene", scene, "--script", script, "--prefs", _run.PathOf("prefs.json"));
+        var (status, _, error) = _run.RunProcess([.. options, "--scene-dir", _run.SceneDir, "--scene", scene, "--script", script, "--prefs", _run.PathOf("prefs.json")]);
         return (status, error);
     }
 }
