@@ -1,4 +1,3 @@
-using Minebreak.Desktop.Audio;
 using Minebreak.Desktop.Drawing;
 using Minebreak.Desktop.Input;
 using Minebreak.Desktop.Window;
