@@ -26,7 +26,8 @@ internal sealed class JitWarmup
     {
         var appFolder = Path.GetFullPath(AppContext.BaseDirectory);
         var assemblies = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => !a.IsDynamic && a.Location.Length > 0 && Path.GetFullPath(a.Location).StartsWith(appFolder, StringComparison.Ordinal))
+            // Windows and macOS paths ignore case; elsewhere the worst is compiling a little more.
+            .Where(a => !a.IsDynamic && a.Location.Length > 0 && Path.GetFullPath(a.Location).StartsWith(appFolder, StringComparison.OrdinalIgnoreCase))
             .OrderBy(a => a == first ? 0 : 1);
         foreach (var assembly in assemblies)
         {
