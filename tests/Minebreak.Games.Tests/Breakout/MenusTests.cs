@@ -59,11 +59,7 @@ public sealed class MenusTests
         Assert.Equal("4", engine.Scenes.ActiveScene!.Name);
         Assert.NotSame(before, engine.Find("GameManager"));
         Assert.Equal(1f, engine.Time.TimeScale);
-        var ball = engine.Find("Ball")!;
-        var start = ball.Transform.Position;
-        engine.Frames(10);
-        Assert.NotEqual(start, ball.Transform.Position);
-        AssertState(engine, State.Playing);
+        AssertBallInPlay(engine);
     }
 
     [Fact]
@@ -81,11 +77,7 @@ public sealed class MenusTests
         engine.Click("2");
         engine.Frame(1.0 / 60);
         Assert.Equal("2", engine.Scenes.ActiveScene!.Name);
-        var ball = engine.Find("Ball")!;
-        var start = ball.Transform.Position;
-        engine.Frames(10);
-        Assert.NotEqual(start, ball.Transform.Position);
-        AssertState(engine, State.Playing);
+        AssertBallInPlay(engine);
     }
 
     [Fact]
@@ -310,6 +302,16 @@ public sealed class MenusTests
     private static Menus Menus(Engine engine) => engine.Find("GameManager")!.GetComponent<Menus>()!;
 
     private static int ButtonClicks(Engine engine) => engine.Named("ButtonSound").GetComponent<AudioSource>()!.PlayCount;
+
+    /// <summary>The ball moves over ten frames and the level shows it is being played.</summary>
+    private static void AssertBallInPlay(Engine engine)
+    {
+        var ball = engine.Find("Ball")!;
+        var start = ball.Transform.Position;
+        engine.Frames(10);
+        Assert.NotEqual(start, ball.Transform.Position);
+        AssertState(engine, State.Playing);
+    }
 
     private static void AssertState(Engine engine, State state)
     {
