@@ -59,23 +59,9 @@ public sealed class Menus : Behaviour
         Engine.Scenes.Load(pressed.Name);
     }
 
-    public void ShowPauseMenu()
-    {
-        Paddle().Enabled = false;
-        Require(pauseButton, nameof(pauseButton)).SetActive(false);
-        Require(pauseMenu, nameof(pauseMenu)).SetActive(true);
-        Engine.Time.TimeScale = 0f;
-        PlayButtonSound();
-    }
+    public void ShowPauseMenu() => SetPaused(true);
 
-    public void ClosePauseMenu()
-    {
-        Paddle().Enabled = true;
-        Require(pauseButton, nameof(pauseButton)).SetActive(true);
-        Require(pauseMenu, nameof(pauseMenu)).SetActive(false);
-        Engine.Time.TimeScale = 1f;
-        PlayButtonSound();
-    }
+    public void ClosePauseMenu() => SetPaused(false);
 
     public void BackToMainMenu()
     {
@@ -116,6 +102,16 @@ public sealed class Menus : Behaviour
     {
         PlayButtonSound();
         Engine.Quit();
+    }
+
+    /// <summary>Opens or closes the pause menu: the paddle stops, the pause button hides and time stands still while it is open.</summary>
+    private void SetPaused(bool paused)
+    {
+        Paddle().Enabled = !paused;
+        Require(pauseButton, nameof(pauseButton)).SetActive(!paused);
+        Require(pauseMenu, nameof(pauseMenu)).SetActive(paused);
+        Engine.Time.TimeScale = paused ? 0f : 1f;
+        PlayButtonSound();
     }
 
     private void EndLevel(SceneObject? menu, string field)
