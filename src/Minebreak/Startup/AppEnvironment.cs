@@ -22,6 +22,11 @@ internal sealed record AppEnvironment
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>The D2XX library the sensor link loads instead of the platform's, from <see cref="D2xxLibraryVariable"/>.</summary>
+    public string? D2xxLibrary { get; init; }
+
+    public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -31,5 +36,6 @@ internal sealed record AppEnvironment
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
         CacheFolder = UserFolders.Cache(),
+        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
     };
 }

@@ -3,6 +3,7 @@ using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Preferences;
+using Minebreak.Sensor;
 
 namespace Minebreak.Startup;
 
@@ -32,6 +33,7 @@ internal sealed class AppSession
         log.AddSink(environment.Error);
         LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
+        SensorLink.Default = new SensorLink(new SensorLinkOptions { D2xxLibrary = environment.D2xxLibrary, Output = standardOutput, Log = log });
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);
