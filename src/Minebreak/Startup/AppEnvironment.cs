@@ -1,5 +1,5 @@
 using System.Globalization;
-using Minebreak.Runtime.Platform;
+using Minebreak.Platform;
 
 namespace Minebreak.Startup;
 
@@ -22,6 +22,9 @@ internal sealed record AppEnvironment
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
+    public string? Browser { get; init; }
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -31,5 +34,6 @@ internal sealed record AppEnvironment
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
         CacheFolder = UserFolders.Cache(),
+        Browser = Environment.GetEnvironmentVariable("BROWSER"),
     };
 }
