@@ -32,6 +32,9 @@ public sealed class EngineOptions
 
     /// <summary>App settings by name (from the settings file and the command line).</summary>
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
+
+    /// <summary>How the host shows web pages; by default the address only goes to the log.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 }
 
 /// <summary>
@@ -41,6 +44,7 @@ public sealed class EngineOptions
 public sealed class Engine
 {
     private readonly List<ContactBegin> _contacts = [];
+    private readonly IUrlOpener _urlOpener;
     private bool _quitRequested;
 
     public Engine(EngineOptions? options = null)
@@ -54,7 +58,7 @@ public sealed class Engine
         Settings = options.Settings ?? new Dictionary<string, string>();
         Scheduler = new Scheduler(Time, Log);
         Scenes = new SceneManager(options.Scenes ?? new SceneList(), Log);
-        Browser = new BrowserLauncher(Log);
+        _urlOpener = options.UrlOpener ?? new LoggedUrlOpener(Log);
         Lifecycle = new Lifecycle(this);
         Ui = new UiSystem(this);
     }
@@ -86,8 +90,6 @@ public sealed class Engine
     public PhysicsWorld Physics { get; } = new();
 
     public UiSystem Ui { get; }
-
-    public BrowserLauncher Browser { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -151,6 +153,17 @@ public sealed class Engine
         Input.EndFrame();
         if (_quitRequested) PerformQuit();
         else PerformPendingLoad();
+    }
+
+    /// <summary>Opens a web page through the host; only http and https addresses are handed on.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Error($"refused to open '{address}': only http and https addresses are opened");
+            return false;
+        }
+        return _urlOpener.Open(uri);
     }
 
     /// <summary>Asks the app to quit when this frame ends; destruction hooks run first.</summary>

@@ -31,7 +31,7 @@ public abstract class Component
     }
 
     /// <summary>Where the component is in its life; only the lifecycle moves it on.</summary>
-    public ComponentState State { get; private set; }
+    internal ComponentState State { get; private set; }
 
     internal bool IsDestroyed => State == ComponentState.Destroyed;
 

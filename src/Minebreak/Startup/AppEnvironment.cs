@@ -1,5 +1,5 @@
 using System.Globalization;
-using Minebreak.Runtime.Platform;
+using Minebreak.Platform;
 
 namespace Minebreak.Startup;
 
@@ -27,6 +27,9 @@ internal sealed record AppEnvironment
 
     public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
 
+    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
+    public string? Browser { get; init; }
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -37,5 +40,6 @@ internal sealed record AppEnvironment
         Culture = CultureInfo.CurrentUICulture,
         CacheFolder = UserFolders.Cache(),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
+        Browser = Environment.GetEnvironmentVariable("BROWSER"),
     };
 }

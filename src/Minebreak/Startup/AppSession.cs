@@ -1,7 +1,9 @@
 using Minebreak.CommandLine;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
+using Minebreak.Platform;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Preferences;
 using Minebreak.Sensor;
 
@@ -49,6 +51,8 @@ internal sealed class AppSession
             Assets = assets,
             Language = options.Language ?? SystemLanguage.Of(environment.Culture),
             Settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log),
+            // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
+            UrlOpener = options.Headless && environment.Browser is null ? new LoggedUrlOpener(log) : new BrowserLauncher(environment.Browser, log),
         });
         engine.Screen.Resize(options.Width, options.Height);
         return new AppSession(engine, standardOutput);
