@@ -15,9 +15,16 @@
  *   framing-error        the first packet's closing kind byte is wrong
  *   short-read           the first read delivers only 10 bytes; the rest of that packet is lost
  *   finger               finger packets alternating with motion packets
+ *
+ * Read when the device opens, for any streaming scenario:
+ *   MINEBREAK_FAKE_D2XX_TILT="ROLL,PITCH"   motion packets hold this roll and pitch (degrees)
+ *                                           instead of the sweep: a hand held still, tilted
+ *   MINEBREAK_FAKE_D2XX_UNPLUG_AFTER=S      S seconds after the start byte the converter is
+ *                                           unplugged: queue queries and reads answer FT_IO_ERROR
  */
 #define _POSIX_C_SOURCE 200809L
 #include <math.h>
+#include <stdio.h>
 #include <stdint.h>
 #include <stdlib.h>
 #include <string.h>
@@ -63,6 +70,9 @@ struct device
     struct timespec started;
     uint64_t consumed; /* bytes of the stream taken by reads or dropped */
     uint64_t reads;
+    int tilted;
+    double roll, pitch;
+    double unplug_after; /* seconds; 0 never */
 };
 
 static struct device the_device;
@@ -92,6 +102,14 @@ static double stream_rate(void)
     const char *text = getenv("MINEBREAK_FAKE_D2XX_RATE");
     double rate = text != NULL ? atof(text) : 0;
     return rate > 0 ? rate : 443.0;
+}
+
+static void read_tilt(struct device *d)
+{
+    const char *text = getenv("MINEBREAK_FAKE_D2XX_TILT");
+    d->tilted = text != NULL && sscanf(text, "%lf,%lf", &d->roll, &d->pitch) == 2;
+    const char *unplug = getenv("MINEBREAK_FAKE_D2XX_UNPLUG_AFTER");
+    d->unplug_after = unplug != NULL ? atof(unplug) : 0;
 }
 
 static double seconds_since(const struct timespec *start)
@@ -134,8 +152,8 @@ static void make_packet(const struct device *d, uint64_t n, uint8_t *p)
     put16(p, 13, 300.0, 1.0);
     put16(p, 15, -120.0, 1.0);
     put16(p, 17, 40.0, 1.0);
-    put16(p, 19, 10.0 * sin(phase / 2), 0.0054931640625);
-    put16(p, 21, 45.0 * sin(phase), 0.0054931640625);
+    put16(p, 19, d->tilted ? d->roll : 10.0 * sin(phase / 2), 0.0054931640625);
+    put16(p, 21, d->tilted ? d->pitch : 45.0 * sin(phase), 0.0054931640625);
     put16(p, 23, fmod(t * 10.0, 360.0) - 180.0, 0.0054931640625);
     if (d->scenario == FRAMING_ERROR && n == 0)
         p[25] = '3';
@@ -166,6 +184,11 @@ static uint64_t waiting(struct device *d)
 }
 
 static int valid(void *handle) { return handle == &the_device && the_device.open; }
+
+static int unplugged(const struct device *d)
+{
+    return d->streaming && d->unplug_after > 0 && seconds_since(&d->started) >= d->unplug_after;
+}
 
 EXPORT status_t FT_CreateDeviceInfoList(uint32_t *count)
 {
@@ -212,6 +235,7 @@ EXPORT status_t FT_Open(int index, void **handle)
     the_device.scenario = scenario;
     the_device.rate = stream_rate();
     the_device.read_timeout_ms = 0;
+    read_tilt(&the_device);
     *handle = &the_device;
     return OK;
 }
@@ -270,6 +294,8 @@ EXPORT status_t FT_GetQueueStatus(void *handle, uint32_t *count)
 {
     if (!valid(handle))
         return INVALID_HANDLE;
+    if (unplugged(&the_device))
+        return IO_ERROR;
     if (count)
         *count = (uint32_t)waiting(&the_device);
     return OK;
@@ -280,6 +306,8 @@ EXPORT status_t FT_Read(void *handle, void *buffer, uint32_t count, uint32_t *re
     if (!valid(handle))
         return INVALID_HANDLE;
     struct device *d = &the_device;
+    if (unplugged(d))
+        return IO_ERROR;
     struct timespec asked;
     clock_gettime(CLOCK_MONOTONIC, &asked);
     double timeout = d->read_timeout_ms / 1000.0;

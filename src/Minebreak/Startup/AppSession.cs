@@ -1,4 +1,5 @@
 using Minebreak.CommandLine;
+using Minebreak.Games.SensorScreen;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Platform;
@@ -36,6 +37,7 @@ internal sealed class AppSession
         LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
         SensorLink.Default = new SensorLink(new SensorLinkOptions { D2xxLibrary = environment.D2xxLibrary, Output = standardOutput, Log = log });
+        SessionLog.Default = new SessionLog(Path.Combine(environment.StateFolder, SessionLog.FileName));
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);
