@@ -9,7 +9,8 @@
  * built and when the device opens, so one process can change it between managers:
  *   stream (default)     motion packets with a slow pitch sweep
  *   no-device            no converter attached
- *   open-fails           FT_Open answers FT_DEVICE_NOT_OPENED
+ *   open-fails           FT_Open answers FT_DEVICE_NOT_OPENED (another program has the port)
+ *   kernel-driver        FT_Open answers FT_DEVICE_NOT_FOUND (the kernel's serial driver has it)
  *   flow-control-fails   RTS/CTS flow control answers FT_IO_ERROR
  *   start-fails          the start command answers FT_IO_ERROR
  *   framing-error        the first packet's closing kind byte is wrong
@@ -47,6 +48,7 @@ enum scenario
     STREAM,
     NO_DEVICE,
     OPEN_FAILS,
+    KERNEL_DRIVER,
     FLOW_CONTROL_FAILS,
     START_FAILS,
     FRAMING_ERROR,
@@ -86,6 +88,7 @@ static enum scenario current_scenario(void)
         enum scenario value;
     } names[] = {
         {"no-device", NO_DEVICE},           {"open-fails", OPEN_FAILS},
+        {"kernel-driver", KERNEL_DRIVER},
         {"flow-control-fails", FLOW_CONTROL_FAILS}, {"start-fails", START_FAILS},
         {"framing-error", FRAMING_ERROR},   {"short-read", SHORT_READ},
         {"finger", FINGER},
@@ -226,7 +229,7 @@ EXPORT status_t FT_Open(int index, void **handle)
         return INVALID_PARAMETER;
     *handle = NULL;
     enum scenario scenario = current_scenario();
-    if (index != 0 || scenario == NO_DEVICE)
+    if (index != 0 || scenario == NO_DEVICE || scenario == KERNEL_DRIVER)
         return 2;
     if (scenario == OPEN_FAILS || the_device.open)
         return DEVICE_NOT_OPENED;

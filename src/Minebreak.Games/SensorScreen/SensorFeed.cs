@@ -15,20 +15,11 @@ public sealed class SensorFeed
 
     private static readonly TimeSpan RateWindow = TimeSpan.FromSeconds(1);
 
-    private readonly Func<long> _clock;
     private SensorManager? _manager;
     private long _lastCount;
-    private long _lastChange;
+    private long? _lastChange;
     private long _windowStart;
     private long _windowCount;
-
-    public SensorFeed()
-        : this(Stopwatch.GetTimestamp)
-    {
-    }
-
-    /// <summary>A feed on <paramref name="clock"/>, in <see cref="Stopwatch"/> ticks.</summary>
-    public SensorFeed(Func<long> clock) => _clock = clock;
 
     /// <summary>True while packets keep arriving.</summary>
     public bool IsFresh { get; private set; }
@@ -39,30 +30,33 @@ public sealed class SensorFeed
     /// <summary>Packets decoded over the last full second.</summary>
     public double PacketsPerSecond { get; private set; }
 
-    /// <summary>Reads the manager's count now; a different manager than last time starts afresh.</summary>
+    /// <summary>
+    /// Reads the manager's count now. A different manager than last time starts afresh: its count so
+    /// far shows it has data, but only packets seen arriving from here on make it fresh, so a feed
+    /// that looks again after a while never takes old packets for live ones.
+    /// </summary>
     public void Update(SensorManager? manager)
     {
-        var now = _clock();
+        var now = Stopwatch.GetTimestamp();
+        var count = manager is { ReaderEnded: false } ? manager.PacketsDecoded : _lastCount;
         if (!ReferenceEquals(manager, _manager))
         {
             _manager = manager;
-            _lastCount = 0;
-            _lastChange = now;
+            _lastCount = count;
+            _lastChange = null;
             _windowStart = now;
-            _windowCount = 0;
+            _windowCount = count;
             PacketsPerSecond = 0;
-            HasData = false;
+            HasData = count > 0;
         }
-
-        var count = manager is { ReaderEnded: false } ? manager.PacketsDecoded : _lastCount;
-        if (count != _lastCount)
+        else if (count != _lastCount)
         {
             _lastCount = count;
             _lastChange = now;
             HasData = true;
         }
 
-        IsFresh = HasData && Stopwatch.GetElapsedTime(_lastChange, now) < StaleAfter && manager is { ReaderEnded: false };
+        IsFresh = _lastChange is { } change && Stopwatch.GetElapsedTime(change, now) < StaleAfter && manager is { ReaderEnded: false };
         var window = Stopwatch.GetElapsedTime(_windowStart, now);
         if (window >= RateWindow)
         {

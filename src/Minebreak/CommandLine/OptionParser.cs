@@ -14,6 +14,7 @@ internal static class OptionParser
                          [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST]
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor ...
+               minebreak sessions [--csv]
                minebreak --help
         """;
 
@@ -22,6 +23,7 @@ internal static class OptionParser
     public static AppCommand Parse(IReadOnlyList<string> args)
     {
         if (args.Count > 0 && args[0] == "sensor") return new AppCommand.Sensor(args.Skip(1).ToArray());
+        if (args.Count > 0 && args[0] == "sessions") return new AppCommand.Sessions(args.Skip(1).ToArray());
         if (args.Count > 0 && args[0] == "check-scenes")
         {
             var options = ParseOptions(args.Skip(1).ToArray(), allowed: ["--scene-dir"]);

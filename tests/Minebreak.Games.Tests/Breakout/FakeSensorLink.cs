@@ -8,9 +8,9 @@ namespace Minebreak.Games.Tests.Breakout;
 /// </summary>
 internal static class FakeSensorLink
 {
-    public static void Use(string scenario)
+    public static void Use(string scenario, (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null)
     {
-        FakeD2xxLibrary.Use(scenario);
+        FakeD2xxLibrary.Use(scenario, tilt, unplugAfterSeconds);
         SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = FakeD2xxLibrary.Path });
     }
 }

@@ -58,4 +58,11 @@ public sealed class OptionParserTests
         var command = Assert.IsType<AppCommand.Sensor>(OptionParser.Parse(["sensor", "--record", "x.log"]));
         Assert.Equal(["--record", "x.log"], command.Arguments);
     }
+
+    [Fact]
+    public void The_sessions_command_keeps_its_own_arguments()
+    {
+        var command = Assert.IsType<AppCommand.Sessions>(OptionParser.Parse(["sessions", "--csv"]));
+        Assert.Equal(["--csv"], command.Arguments);
+    }
 }

@@ -4,12 +4,12 @@ using Minebreak.Startup;
 
 namespace Minebreak.Tests.Commands;
 
-/// <summary>The sensor command over the fake D2XX library; these tests pick the fake's scenario for the whole process.</summary>
+/// <summary>The sensor command over the fake D2XX library; the tests of this collection pick the fake's scenario for the whole process.</summary>
 [Collection(Name)]
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SensorCommandTests : IDisposable
 {
-    private const string Name = "Sensor command";
+    public const string Name = "Sensor command";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly string _record = Path.Combine(Path.GetTempPath(), "minebreak-sensor-" + Guid.NewGuid().ToString("N") + ".txt");

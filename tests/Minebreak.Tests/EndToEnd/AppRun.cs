@@ -21,6 +21,9 @@ internal sealed class AppRun : IDisposable
 
     public string Root { get; }
 
+    /// <summary>The D2XX library in-process runs load; the platform's when null.</summary>
+    public string? D2xxLibrary { get; init; }
+
     public string SceneDir => Path.Combine(Root, "scenes");
 
     public string ConfigFolder => Path.Combine(Root, "config");
@@ -56,6 +59,7 @@ internal sealed class AppRun : IDisposable
             BaseDirectory = AppContext.BaseDirectory,
             WorkingDirectory = Root,
             Culture = CultureInfo.InvariantCulture,
+            D2xxLibrary = D2xxLibrary,
         };
         var status = Program.Run(args, environment);
         return (status, error.ToString());

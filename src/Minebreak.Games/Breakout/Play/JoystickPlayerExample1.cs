@@ -25,7 +25,10 @@ public sealed class JoystickPlayerExample1 : Behaviour
         var h = joystick.Horizontal;
         var v = joystick.Vertical;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
-        if (h == 0f && v == 0f && SensorDirection() is { } tilt) (h, v) = (tilt.X, tilt.Y);
+        // The hand is read every step, used or not, so a link that dropped while the joystick was
+        // held is known as dropped the moment the joystick is let go.
+        var tilt = SensorDirection();
+        if (h == 0f && v == 0f && tilt is { } hand) (h, v) = (hand.X, hand.Y);
         // A joystick at rest gives no direction; the steered object keeps the way it faces.
         if (h == 0f && v == 0f) return;
         Transform.Rotation = SteeringAngle(h, v);
