@@ -18,7 +18,8 @@ internal sealed class PtySensor : IDisposable
     {
         _thread = new Thread(() =>
         {
-            StartByte = Pty.ReadByte(Patience);
+            var clock = Stopwatch.StartNew();
+            while (StartByte is null && !Stopped && clock.Elapsed < Patience) StartByte = Pty.ReadByte(TimeSpan.FromMilliseconds(50));
             if (StartByte == 0x04) script(this);
         })
         { IsBackground = true, Name = "PtySensor" };
