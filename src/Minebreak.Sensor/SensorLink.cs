@@ -16,6 +16,9 @@ public sealed record SensorLinkOptions
     /// <summary>Where the link names the path it took and reports a reader that did not stop.</summary>
     public Log Log { get; init; } = new();
 
+    /// <summary>Where every read's bytes are recorded (one line a read), or null for no record.</summary>
+    public TextWriter? Record { get; init; }
+
     /// <summary>The serial ports the link looks at; the system's unless a test gives its own.</summary>
     internal ISerialPorts SerialPorts { get; init; } = SystemSerialPorts.Instance;
 }
@@ -34,11 +37,15 @@ public sealed class SensorLink(SensorLinkOptions options)
     private NativeD2xxFunctions? _library;
     private D2xxDevice? _d2xx;
     private string? _named;
+    private RecordingD2xxFunctions? _recording;
 
     /// <summary>The link the breakout's managers open on; the host sets it at start-up.</summary>
     public static SensorLink Default { get; set; } = new(new SensorLinkOptions());
 
     public SensorLinkOptions Options { get; } = options;
+
+    /// <summary>Why the record stopped being written (a full disk), or null while it is written or there is none.</summary>
+    public string? RecordFailure => _recording?.Failure;
 
     /// <summary>Creates a manager: opens the port and, when that succeeds, starts its reader.</summary>
     public SensorManager Open() => new(this);
@@ -77,7 +84,10 @@ public sealed class SensorLink(SensorLinkOptions options)
         return Options.SerialPorts.FtdiPorts() is [var port, ..] ? (SerialDevice(port), port) : (d2xx, D2xxPath);
     }
 
-    private D2xxDevice SerialDevice(string port) => new(new SerialPortFunctions(port, Options.SerialPorts));
+    private D2xxDevice SerialDevice(string port) => new(Recorded(new SerialPortFunctions(port, Options.SerialPorts)));
+
+    private ID2xxFunctions Recorded(ID2xxFunctions functions) =>
+        Options.Record is { } record ? _recording = new RecordingD2xxFunctions(functions, record) : functions;
 
     // Loaded again while it has not loaded, so installing the library needs no restart.
     private D2xxDevice D2xxDevice()
@@ -85,7 +95,7 @@ public sealed class SensorLink(SensorLinkOptions options)
         if (_d2xx is null || _library is not { IsLoaded: true })
         {
             _library = NativeD2xxFunctions.Load(Options.D2xxLibrary);
-            _d2xx = new D2xxDevice(_library);
+            _d2xx = new D2xxDevice(Recorded(_library));
         }
 
         return _d2xx;

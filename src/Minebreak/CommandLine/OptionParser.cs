@@ -12,8 +12,9 @@ internal static class OptionParser
     public const string Usage = """
         usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE] [--prefs FILE]
                          [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST]
+                         [--sensor-port auto|d2xx|PORT]
                minebreak check-scenes [--scene-dir DIR]
-               minebreak sensor ...
+               minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
                minebreak --help
         """;
 
@@ -67,11 +68,16 @@ internal static class OptionParser
         "--scene-dir" => options with { SceneDir = NonEmpty(name, value) },
         "--lang" => options with { Language = value is "zh" or "en" ? value : throw new UsageException($"--lang takes zh or en, not '{value}'") },
         "--privacy-host" => options with { PrivacyHost = HostName.IsValid(value) ? value : throw new UsageException($"--privacy-host takes a host name (optionally with :port), not '{value}'") },
+        "--sensor-port" => options with { SensorPort = SensorPortValue(value) },
         _ => throw new UsageException($"unknown option '{name}'"),
     };
 
+    /// <summary>A --sensor-port value as given, once it reads as a choice.</summary>
+    public static string SensorPortValue(string value) =>
+        Sensor.SensorPort.TryParse(value, out _) ? value : throw new UsageException($"--sensor-port takes auto, d2xx or a serial port's path or name, not '{value}'");
+
     private static bool IsKnown(string name) =>
-        name is "--scene" or "--headless" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host";
+        name is "--scene" or "--headless" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host" or "--sensor-port";
 
     private static (string Name, string? Value) Split(string arg)
     {

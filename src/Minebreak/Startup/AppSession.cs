@@ -33,13 +33,14 @@ internal sealed class AppSession
         log.AddSink(environment.Error);
         LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
-        SensorLink.Default = new SensorLink(new SensorLinkOptions { D2xxLibrary = environment.D2xxLibrary, Output = standardOutput, Log = log });
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);
         var scenes = AppScenes.Load(assetsRoot, options.SceneDir, assets, log);
         if (scenes is null) return null;
         var preferencesPath = options.PreferencesPath ?? Path.Combine(environment.ConfigFolder, PreferencesFileName);
+        var settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log);
+        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, environment, standardOutput, log));
         var engine = new Engine(new EngineOptions
         {
             Log = log,
@@ -48,7 +49,7 @@ internal sealed class AppSession
             Scenes = scenes,
             Assets = assets,
             Language = options.Language ?? SystemLanguage.Of(environment.Culture),
-            Settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log),
+            Settings = settings,
         });
         engine.Screen.Resize(options.Width, options.Height);
         return new AppSession(engine, standardOutput);

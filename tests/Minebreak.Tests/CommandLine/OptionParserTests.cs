@@ -12,6 +12,8 @@ public sealed class OptionParserTests
         { ["--scene=3", "--seed=-7", "--lang=en"], new AppOptions { Scene = "3", Seed = -7, Language = "en" } },
         { ["--script", "run.txt", "--prefs", "p.json", "--scene-dir", "levels", "--lang", "zh"], new AppOptions { ScriptPath = "run.txt", PreferencesPath = "p.json", SceneDir = "levels", Language = "zh" } },
         { ["--privacy-host", "example.org:8443", "--size", "1X1"], new AppOptions { PrivacyHost = "example.org:8443", Width = 1, Height = 1 } },
+        { ["--sensor-port", "/dev/ttyUSB0"], new AppOptions { SensorPort = "/dev/ttyUSB0" } },
+        { ["--sensor-port=D2XX"], new AppOptions { SensorPort = "D2XX" } },
     };
 
     [Theory]
@@ -39,6 +41,8 @@ public sealed class OptionParserTests
     [InlineData("--privacy-host evil.org/phish", "--privacy-host takes a host name")]
     [InlineData("--privacy-host https://evil.org", "--privacy-host takes a host name")]
     [InlineData("--privacy-host host:0", "--privacy-host takes a host name")]
+    [InlineData("--sensor-port=", "--sensor-port takes auto, d2xx or a serial port")]
+    [InlineData("--sensor-port auto --sensor-port d2xx", "given twice")]
     [InlineData("check-scenes --headless", "does not apply")]
     public void A_bad_run_line_is_a_usage_error_that_says_what_is_wrong(string line, string message)
     {

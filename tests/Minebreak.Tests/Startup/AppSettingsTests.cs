@@ -31,6 +31,24 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, null, "auto", false)]
+    [InlineData("""{"sensorPort": "/dev/ttyUSB0"}""", null, "/dev/ttyUSB0", false)]
+    [InlineData("""{"sensorPort": "COM3"}""", "d2xx", "d2xx", false)]
+    [InlineData("""{"sensorPort": "/dev/tty\u0007"}""", null, "auto", true)]
+    [InlineData("""{"sensorPort": " "}""", "/dev/cu.usbserial-A1", "/dev/cu.usbserial-A1", true)]
+    public void The_sensor_port_comes_from_the_command_line_then_the_settings_file_then_auto(string? file, string? commandLine, string expected, bool errorLine)
+    {
+        if (file is not null) File.WriteAllText(_file, file);
+        var log = new Log();
+        var environment = new AppEnvironment { Error = TextWriter.Null, ConfigFolder = "", StateFolder = "", BaseDirectory = "", WorkingDirectory = "", Culture = CultureInfo.InvariantCulture };
+
+        var link = HostSensorLink.Options(AppSettings.Load(_file, new AppOptions { SensorPort = commandLine }, log), environment, TextWriter.Null, log);
+
+        Assert.Equal(expected, link.Port.ToString());
+        Assert.Equal(errorLine, log.Lines.Any(l => l.Level == LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData("zh-CN", "zh")]
     [InlineData("zh-TW", "zh")]
     [InlineData("zh-Hans", "zh")]
