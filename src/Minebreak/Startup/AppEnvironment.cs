@@ -25,6 +25,11 @@ internal sealed record AppEnvironment
     /// <summary>The browser commands $BROWSER names, if it is set.</summary>
     public string? Browser { get; init; }
 
+    /// <summary>The D2XX library the sensor link loads instead of the platform's, from <see cref="D2xxLibraryVariable"/>.</summary>
+    public string? D2xxLibrary { get; init; }
+
+    public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -35,5 +40,6 @@ internal sealed record AppEnvironment
         Culture = CultureInfo.CurrentUICulture,
         CacheFolder = UserFolders.Cache(),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
+        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
     };
 }

@@ -5,6 +5,7 @@ using Minebreak.Platform;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Preferences;
+using Minebreak.Sensor;
 
 namespace Minebreak.Startup;
 
@@ -34,6 +35,7 @@ internal sealed class AppSession
         log.AddSink(environment.Error);
         LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
+        SensorLink.Default = new SensorLink(new SensorLinkOptions { D2xxLibrary = environment.D2xxLibrary, Output = standardOutput, Log = log });
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);

@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>
 /// The twelve D2XX library functions the link calls, one to one. Counts are the spans'

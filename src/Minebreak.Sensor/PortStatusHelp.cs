@@ -1,9 +1,9 @@
 using System.Globalization;
 
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>Explains a port status code to a person connecting the sensor.</summary>
-internal static class PortStatusHelp
+public static class PortStatusHelp
 {
     private static readonly string[] StatusNames =
     [
@@ -26,7 +26,7 @@ internal static class PortStatusHelp
         117 => "The D2XX library could not be loaded, or lacks a function the sensor link needs.\n"
             + "Install FTDI's D2XX driver library (ftd2xx.dll on Windows, libftd2xx.so on Linux,\n"
             + "libftd2xx.dylib on macOS) where the system finds libraries, or set\n"
-            + NativeD2xxFunctions.LibraryVariable + " to the library's full path.",
+            + "MINEBREAK_D2XX_LIBRARY to the library's full path.",
         200 => "No FTDI converter is attached, or the D2XX library cannot see it.\n"
             + "Plug in the sensor's converter; without the hardware, the simulator in tools/fake-d2xx\n"
             + "stands in for it (docs/sensor.md).",

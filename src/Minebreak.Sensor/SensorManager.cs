@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>
 /// Owns the sensor port and its reader thread: opens D2XX device 0 when created and, when that
@@ -15,7 +15,6 @@ public class SensorManager
     private const byte FingerKind = 0x33;
     private const double MovementThreshold = 30.0;
 
-    private static readonly D2xxDevice device = new(NativeD2xxFunctions.Load());
     private static ReaderThread? readDataThread;
 
     public SensorData Sensor;
@@ -26,8 +25,15 @@ public class SensorManager
     private readonly TextWriter _output;
     private ReaderThread? _reader;
 
+    /// <summary>A manager on the link the host set up (<see cref="SensorLink.Default"/>).</summary>
     public SensorManager()
-        : this(device, Console.Out)
+        : this(SensorLink.Default)
+    {
+    }
+
+    /// <summary>A manager on <paramref name="link"/>: opens its port now, loading the D2XX library if it has not loaded yet.</summary>
+    public SensorManager(SensorLink link)
+        : this(link.D2xxDevice(), link.Options.Output)
     {
     }
 
@@ -40,11 +46,11 @@ public class SensorManager
         InitData();
     }
 
-    /// <summary>The code the port opened with: 0, or the failing step's code.</summary>
-    internal int PortStatus { get; private set; }
+    /// <summary>The code the port opened with: 0, or the failing step's code (<see cref="PortStatusHelp"/> explains it).</summary>
+    public int PortStatus { get; private set; }
 
     /// <summary>True once this manager's reader has ended: its start command failed, or it was closed.</summary>
-    internal bool ReaderEnded => _reader is { HasEnded: true };
+    public bool ReaderEnded => _reader is { HasEnded: true };
 
     /// <summary>
     /// Finds, opens and configures device 0. Codes: 100+s counting failed, 200 no device,

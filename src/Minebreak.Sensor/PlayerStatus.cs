@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>Coarse movement status the sensor reader derives from the pitch angle.</summary>
 public enum PlayerStatus

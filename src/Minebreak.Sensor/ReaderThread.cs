@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>A background thread with its own stop request, which the body polls between device calls.</summary>
 internal sealed class ReaderThread

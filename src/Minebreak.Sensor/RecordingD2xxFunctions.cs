@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>
 /// Passes every call through and writes each read's bytes to a record, one line a read:

@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>The D2XX status values this link names; the library's 32-bit status passes through as it is.</summary>
 internal static class FtStatus

@@ -1,6 +1,6 @@
-using Minebreak.Games.Sensor;
+using Minebreak.Sensor;
 
-namespace Minebreak.Games.Tests.Sensor;
+namespace Minebreak.Sensor.Tests;
 
 public class SensorDataTests
 {

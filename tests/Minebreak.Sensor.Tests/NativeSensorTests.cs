@@ -1,15 +1,13 @@
 using System.Text.RegularExpressions;
-using Minebreak.Games.Sensor;
+using Minebreak.Sensor;
 
-namespace Minebreak.Games.Tests.Sensor;
+namespace Minebreak.Sensor.Tests;
 
 /// <summary>The manager through the real loading path, against the fake native library.</summary>
 [Collection(SensorManagerCollection.Name)]
-public sealed class NativeSensorTests : IDisposable
+public sealed class NativeSensorTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-
-    public void Dispose() => Environment.SetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable, null);
 
     [Theory]
     [InlineData("no-device", 200)]
@@ -31,12 +29,37 @@ public sealed class NativeSensorTests : IDisposable
     [InlineData("libc.so.6")]
     public void A_missing_library_or_entry_point_gives_117(string library)
     {
-        FakeD2xxLibrary.Use(library, "stream");
+        FakeD2xxLibrary.Use("stream");
 
-        var manager = NewManager(TextWriter.Null);
+        var manager = new SensorManager(new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = library }));
         manager.Close();
 
         Assert.Equal(117, manager.PortStatus);
+    }
+
+    [Fact]
+    public void The_library_loads_when_a_manager_opens_its_port_and_again_until_it_has_loaded()
+    {
+        FakeD2xxLibrary.Use("no-device");
+        var folder = Directory.CreateTempSubdirectory("minebreak-d2xx-").FullName;
+        try
+        {
+            var library = Path.Combine(folder, "libftd2xx.so");
+            var link = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = library });
+
+            var before = link.Open();
+            before.Close();
+            File.Copy(FakeD2xxLibrary.Path, library);
+            var after = link.Open();
+            after.Close();
+
+            Assert.Equal(117, before.PortStatus);
+            Assert.Equal(200, after.PortStatus);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -107,7 +130,7 @@ public sealed class NativeSensorTests : IDisposable
     }
 
     private static SensorManager NewManager(TextWriter output) =>
-        new(new D2xxDevice(NativeD2xxFunctions.Load()), output);
+        new(new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = FakeD2xxLibrary.Path, Output = output }));
 
     /// <summary>Collects lines written from the reader thread.</summary>
     private sealed class SynchronizedLines : StringWriter

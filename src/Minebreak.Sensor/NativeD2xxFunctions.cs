@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>
 /// The D2XX functions of the native library, resolved at run time. A library or entry point
@@ -10,8 +10,6 @@ namespace Minebreak.Games.Sensor;
 /// </summary>
 internal sealed unsafe class NativeD2xxFunctions : ID2xxFunctions
 {
-    public const string LibraryVariable = "MINEBREAK_D2XX_LIBRARY";
-
     private const int SerialNumberLength = 16;
     private const int DescriptionLength = 64;
 
@@ -30,6 +28,7 @@ internal sealed unsafe class NativeD2xxFunctions : ID2xxFunctions
 
     private NativeD2xxFunctions(nint library)
     {
+        IsLoaded = library != 0;
         _createDeviceInfoList = (delegate* unmanaged<uint*, uint>)Export(library, "FT_CreateDeviceInfoList");
         _getDeviceInfoDetail = (delegate* unmanaged<uint, uint*, uint*, uint*, uint*, byte*, byte*, nint*, uint>)Export(library, "FT_GetDeviceInfoDetail");
         _open = (delegate* unmanaged<int, nint*, uint>)Export(library, "FT_Open");
@@ -44,10 +43,12 @@ internal sealed unsafe class NativeD2xxFunctions : ID2xxFunctions
         _close = (delegate* unmanaged<nint, uint>)Export(library, "FT_Close");
     }
 
-    /// <summary>Loads the library named by <see cref="LibraryVariable"/>, else the platform's D2XX library by its usual name.</summary>
-    public static NativeD2xxFunctions Load()
+    /// <summary>True when the library itself loaded (an entry point may still be missing).</summary>
+    public bool IsLoaded { get; }
+
+    /// <summary>Loads the library at <paramref name="path"/>, or with none the platform's D2XX library by its usual name.</summary>
+    public static NativeD2xxFunctions Load(string? path)
     {
-        var path = Environment.GetEnvironmentVariable(LibraryVariable);
         var found = string.IsNullOrEmpty(path)
             ? NativeLibrary.TryLoad(PlatformLibraryName(), Assembly.GetExecutingAssembly(), null, out var library)
             : NativeLibrary.TryLoad(path, out library);

@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Tests.Sensor;
+namespace Minebreak.Sensor.Tests;
 
 /// <summary>
 /// Managers share the process-wide reader thread handle, and the native tests set the

@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>
 /// The connection to one D2XX device: holds the open handle and guards every call that

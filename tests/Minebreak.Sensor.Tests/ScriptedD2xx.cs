@@ -1,7 +1,7 @@
 using System.Globalization;
-using Minebreak.Games.Sensor;
+using Minebreak.Sensor;
 
-namespace Minebreak.Games.Tests.Sensor;
+namespace Minebreak.Sensor.Tests;
 
 /// <summary>
 /// A scripted stand-in for the D2XX functions: answers from a script of queue counts and

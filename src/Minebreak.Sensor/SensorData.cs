@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Sensor;
+namespace Minebreak.Sensor;
 
 /// <summary>
 /// The latest decoded sensor values. The reader thread is the only writer; every field is

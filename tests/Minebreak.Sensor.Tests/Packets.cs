@@ -1,4 +1,4 @@
-namespace Minebreak.Games.Tests.Sensor;
+namespace Minebreak.Sensor.Tests;
 
 /// <summary>Builds 26-byte sensor packets for tests.</summary>
 internal static class Packets
