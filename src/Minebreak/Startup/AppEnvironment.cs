@@ -22,13 +22,13 @@ internal sealed record AppEnvironment
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
+    public string? Browser { get; init; }
+
     /// <summary>The D2XX library the sensor link loads instead of the platform's, from <see cref="D2xxLibraryVariable"/>.</summary>
     public string? D2xxLibrary { get; init; }
 
     public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
-
-    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
-    public string? Browser { get; init; }
 
     public static AppEnvironment OfProcess() => new()
     {
@@ -39,7 +39,7 @@ internal sealed record AppEnvironment
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
         CacheFolder = UserFolders.Cache(),
-        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
+        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
     };
 }
