@@ -189,6 +189,7 @@ public sealed class RaylibFrontend : IFrontend
     private static RaylibFrontend Attach(Engine engine, WindowResources resources)
     {
         var frontend = new RaylibFrontend(engine, resources);
+        resources.Icon.Apply();
         FollowScreen(engine.Screen);
         return frontend;
     }
