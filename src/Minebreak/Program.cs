@@ -11,7 +11,13 @@ namespace Minebreak;
 /// <summary>The executable: reads the command line and runs the command it names.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, AppEnvironment.OfProcess());
+    public static int Main(string[] args)
+    {
+        ParentConsole.Attach();
+        // Before anything asks for a culture: without ICU that would end the process.
+        if (IcuFallback.Apply()) Console.Error.WriteLine(IcuFallback.Notice);
+        return Run(args, AppEnvironment.OfProcess());
+    }
 
     internal static int Run(string[] args, AppEnvironment environment)
     {

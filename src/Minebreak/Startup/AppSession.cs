@@ -45,7 +45,7 @@ internal sealed class AppSession
             Seed = options.Seed,
             Scenes = scenes,
             Assets = assets,
-            Language = options.Language ?? SystemLanguage.Of(environment.Culture),
+            Language = options.Language ?? SystemLanguage.Of(environment.Culture, environment.LocaleName),
             Settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log),
         });
         engine.Screen.Resize(options.Width, options.Height);
