@@ -19,6 +19,9 @@ internal sealed record AppEnvironment
 
     public required CultureInfo Culture { get; init; }
 
+    /// <summary>The POSIX locale name, which chooses the language when <see cref="Culture"/> is the invariant one (no ICU).</summary>
+    public string? LocaleName { get; init; }
+
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
@@ -38,6 +41,7 @@ internal sealed record AppEnvironment
         BaseDirectory = AppContext.BaseDirectory,
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
+        LocaleName = SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable),
         CacheFolder = UserFolders.Cache(),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,

@@ -49,7 +49,7 @@ internal sealed class AppSession
             Seed = options.Seed,
             Scenes = scenes,
             Assets = assets,
-            Language = options.Language ?? SystemLanguage.Of(environment.Culture),
+            Language = options.Language ?? SystemLanguage.Of(environment.Culture, environment.LocaleName),
             Settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log),
             // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
             UrlOpener = options.Headless && environment.Browser is null ? new LoggedUrlOpener(log) : new BrowserLauncher(environment.Browser, log),
