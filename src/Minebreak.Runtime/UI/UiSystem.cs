@@ -72,6 +72,9 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Whether a press at <paramref name="point"/> lands on the user interface (a raycast image) rather than on the world behind it.</summary>
+    public bool IsPointerOver(Vector2 point) => ObjectAt(point) is not null;
+
     /// <summary>Where a player would press to click <paramref name="button"/> (its centre), or what stops them.</summary>
     public ClickPlan PlanClick(Button button)
     {
