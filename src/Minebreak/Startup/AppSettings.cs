@@ -1,13 +1,15 @@
 using System.Text.Json;
 using Minebreak.CommandLine;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Startup;
 
 /// <summary>
 /// App settings: the settings file in the config folder (one JSON object of strings,
 /// <c>{"privacyHost": "example.org"}</c>), overridden by the command line. A missing file is
-/// no settings; a damaged file or a bad value is an error line and the app goes on without it.
+/// no settings; a damaged file, a path that is not a regular file or a bad value is an error line
+/// and the app goes on without it.
 /// </summary>
 internal static class AppSettings
 {
@@ -23,11 +25,11 @@ internal static class AppSettings
     private static Dictionary<string, string> ReadFile(string path, Log log)
     {
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return settings;
+        if (!Path.Exists(path)) return settings;
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
+            document = JsonDocument.Parse(JsonFile.ReadAllBytes(path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
