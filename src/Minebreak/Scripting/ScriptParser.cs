@@ -13,7 +13,10 @@ internal static class ScriptParser
 {
     public const int FramesPerSecond = 60;
 
-    private static readonly string KeyNames = "A to Z, " + string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && n != nameof(Key.None)));
+    /// <summary>The keys a script may name: every <see cref="Key"/> but None, by its name in any case, and nothing else (no numbers, no lists).</summary>
+    private static readonly Dictionary<string, Key> Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    private static readonly string KeyNames = "A to Z, " + string.Join(", ", Keys.Keys.Where(n => n.Length > 1));
 
     public static IReadOnlyList<ScriptLine> Parse(string text)
     {
@@ -88,9 +91,7 @@ internal static class ScriptParser
     }
 
     private static Key KeyNamed(int number, string name) =>
-        !char.IsDigit(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
-            ? key
-            : throw new ScriptException(number, $"unknown key '{name}' ({KeyNames})");
+        Keys.TryGetValue(name, out var key) ? key : throw new ScriptException(number, $"unknown key '{name}' ({KeyNames})");
 
     private static Vector2 Axes(int number, Vector2 axes) =>
         axes.X is >= -1f and <= 1f && axes.Y is >= -1f and <= 1f
