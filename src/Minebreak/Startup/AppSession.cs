@@ -30,7 +30,7 @@ internal sealed class AppSession
     {
         var log = new Log();
         log.AddSink(environment.Error);
-        LogFile.Attach(log, environment.StateFolder);
+        _ = LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
