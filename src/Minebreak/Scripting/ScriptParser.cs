@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Minebreak.CommandLine;
 using Minebreak.Runtime.Input;
 
 namespace Minebreak.Scripting;
@@ -53,8 +54,8 @@ internal static class ScriptParser
             "key" => new ScriptLine.KeyPress(number, KeyNamed(number, One(number, word, args))),
             "click" => new ScriptLine.Click(number, Rest(number, word, rest)),
             "joystick" => new ScriptLine.Joystick(number, Axes(number, Pair(number, word, args))),
-            "dump" => new ScriptLine.Dump(number, Rest(number, word, rest)),
-            "screenshot" => new ScriptLine.Screenshot(number, Rest(number, word, rest)),
+            "dump" => new ScriptLine.Dump(number, FileName(number, word, rest)),
+            "screenshot" => new ScriptLine.Screenshot(number, FileName(number, word, rest)),
             "quit" => args.Length == 0 ? new ScriptLine.Quit(number) : throw new ScriptException(number, "quit takes nothing after it"),
             _ => throw new ScriptException(number, $"unknown instruction '{word}'"),
         };
@@ -65,6 +66,10 @@ internal static class ScriptParser
 
     private static string Rest(int number, string word, string rest) =>
         rest.Length > 0 ? rest : throw new ScriptException(number, $"{word} needs a name after it");
+
+    /// <summary>A file to write; a name that was not valid UTF-8 in the script would write another file than the one meant.</summary>
+    private static string FileName(int number, string word, string rest) =>
+        PathText.IsDecoded(Rest(number, word, rest)) ? rest : throw new ScriptException(number, $"{word}: the file name is not valid UTF-8");
 
     private static Vector2 Pair(int number, string word, string[] args)
     {

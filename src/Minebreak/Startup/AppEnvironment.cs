@@ -1,4 +1,5 @@
 using System.Globalization;
+using Minebreak.CommandLine;
 using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Startup;
@@ -22,6 +23,11 @@ internal sealed record AppEnvironment
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>What was wrong with the environment the folders come from, for the log.</summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+
+    private static readonly string[] FolderVariables = ["HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME"];
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -31,5 +37,9 @@ internal sealed record AppEnvironment
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
         CacheFolder = UserFolders.Cache(),
+        Problems = FolderVariables
+            .Where(name => Environment.GetEnvironmentVariable(name) is { } value && !PathText.IsDecoded(value))
+            .Select(name => $"${name} is not valid UTF-8, so the folder it names cannot be used")
+            .ToArray(),
     };
 }

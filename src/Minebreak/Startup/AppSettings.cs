@@ -15,9 +15,10 @@ internal static class AppSettings
 {
     public const string PrivacyHost = "privacyHost";
 
-    public static Dictionary<string, string> Load(string path, AppOptions options, Log log)
+    /// <param name="path">The settings file; null when there is none to read.</param>
+    public static Dictionary<string, string> Load(string? path, AppOptions options, Log log)
     {
-        var settings = ReadFile(path, log);
+        var settings = path is null ? new Dictionary<string, string>(StringComparer.Ordinal) : ReadFile(path, log);
         if (options.PrivacyHost is { } host) settings[PrivacyHost] = host;
         return settings;
     }

@@ -40,6 +40,7 @@ public sealed class OptionParserTests
     [InlineData("--privacy-host https://evil.org", "--privacy-host takes a host name")]
     [InlineData("--privacy-host host:0", "--privacy-host takes a host name")]
     [InlineData("check-scenes --headless", "does not apply")]
+    [InlineData("--script run\uFFFD.txt", "--script: the path is not valid UTF-8")]
     public void A_bad_run_line_is_a_usage_error_that_says_what_is_wrong(string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => OptionParser.Parse(line.Split(' ')));

@@ -66,6 +66,7 @@ public sealed class ScriptParserTests
     [InlineData("key  a, b", "key takes one value")]
     [InlineData("click", "click needs a name")]
     [InlineData("dump", "dump needs a name")]
+    [InlineData("dump st\uFFFDte.json", "dump: the file name is not valid UTF-8")]
     [InlineData("joystick 1.5 0", "joystick axes are each from -1 to 1")]
     [InlineData("quit now", "quit takes nothing")]
     public void A_faulty_line_is_reported_with_its_line_number(string line, string message)
