@@ -10,6 +10,9 @@ namespace Minebreak.Games.Minefield;
 /// </summary>
 public sealed partial class Game : Behaviour
 {
+    /// <summary>The most cells a grid may have: its cells, its tile map and a state dump of both still fit in memory.</summary>
+    internal const int MaxCells = 1024 * 1024;
+
     public int width = 16;
     public int height = 16;
     public int mineCount = 32;
@@ -36,12 +39,14 @@ public sealed partial class Game : Behaviour
 
     protected override void OnValidate()
     {
+        if (GridSizeProblem() is { } problem) throw new InvalidOperationException(problem);
         if (mineCount < 0) mineCount = 0;
         else if (mineCount > width * height) mineCount = width * height;
     }
 
     public void NewGame()
     {
+        if (GridSizeProblem() is { } problem) throw new InvalidOperationException(problem);
         state = new Cell[width, height];
         gameover = false;
         GenerateCells();
@@ -80,6 +85,14 @@ public sealed partial class Game : Behaviour
             (x, y) = ScanToFree(state, x, y);
             state[x, y].type = Cell.Type.Mine;
         }
+    }
+
+    /// <summary>Why the grid cannot be made at its size, or null when it can.</summary>
+    private string? GridSizeProblem()
+    {
+        if (width < 1 || height < 1) return $"the grid must be at least 1 x 1, not {width} x {height}";
+        var cells = (long)width * height;
+        return cells > MaxCells ? $"the {width} x {height} grid has {cells} cells, more than the {MaxCells} a grid may have" : null;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Minebreak.Platform;
+using Minebreak.CommandLine;
 
 namespace Minebreak.Startup;
 
@@ -33,6 +34,11 @@ internal sealed record AppEnvironment
 
     public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
 
+    /// <summary>What was wrong with the environment the folders come from, for the log.</summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+
+    private static readonly string[] FolderVariables = ["HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME"];
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -45,5 +51,9 @@ internal sealed record AppEnvironment
         CacheFolder = UserFolders.Cache(),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
+        Problems = FolderVariables
+            .Where(name => Environment.GetEnvironmentVariable(name) is { } value && !PathText.IsDecoded(value))
+            .Select(name => $"${name} is not valid UTF-8, so the folder it names cannot be used")
+            .ToArray(),
     };
 }

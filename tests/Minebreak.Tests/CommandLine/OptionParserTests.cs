@@ -40,10 +40,43 @@ public sealed class OptionParserTests
     [InlineData("--privacy-host https://evil.org", "--privacy-host takes a host name")]
     [InlineData("--privacy-host host:0", "--privacy-host takes a host name")]
     [InlineData("check-scenes --headless", "does not apply")]
+    [InlineData("--script run\uFFFD.txt", "--script: the path is not valid UTF-8")]
     public void A_bad_run_line_is_a_usage_error_that_says_what_is_wrong(string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => OptionParser.Parse(line.Split(' ')));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, bool> Hosts => new()
+    {
+        { "example.org", true },
+        { "example.org:8443", true },
+        { "127.0.0.1:80", true },
+        { "[::1]", true },
+        { "[::1]:8080", true },
+        { "[2001:db8::7]:443", true },
+        { string.Join('.', Enumerable.Repeat(new string('a', 63), 4))[..253], true },
+        { string.Join('.', Enumerable.Repeat(new string('a', 63), 4))[..254], false },
+        { "::1", false },
+        { "::1:8080", false },
+        { "[::1", false },
+        { "[::1]8080", false },
+        { "[::1]:0", false },
+        { "[example.org]", false },
+        { "example.org:", false },
+        { "example.org:65536", false },
+        { "exa mple.org", false },
+        { "example.org\u202Egro", false },
+        { "exam\u200Dple.org", false },
+        { "example.org\n", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hosts))]
+    public void The_privacy_host_takes_a_name_or_an_address_with_an_optional_port_and_nothing_that_hides(string host, bool accepted)
+    {
+        if (accepted) Assert.Equal(host, Assert.IsType<AppCommand.Run>(OptionParser.Parse(["--privacy-host", host])).Options.PrivacyHost);
+        else Assert.Throws<UsageException>(() => OptionParser.Parse(["--privacy-host", host]));
     }
 
     [Theory]

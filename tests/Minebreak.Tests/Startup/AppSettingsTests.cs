@@ -9,7 +9,11 @@ public sealed class AppSettingsTests : IDisposable
 {
     private readonly string _file = Path.Combine(Path.GetTempPath(), $"settings-{Guid.NewGuid():N}.json");
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose()
+    {
+        if (Directory.Exists(_file)) Directory.Delete(_file);
+        else File.Delete(_file);
+    }
 
     [Theory]
     [InlineData(null, null, null, false)]
@@ -28,6 +32,31 @@ public sealed class AppSettingsTests : IDisposable
 
         Assert.Equal(expected, settings.GetValueOrDefault(AppSettings.PrivacyHost));
         Assert.Equal(errorLine, log.Lines.Any(l => l.Level == LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a FIFO, not a regular file")]
+    [InlineData("directory", "it is a directory, not a regular file")]
+    public async Task A_settings_path_that_is_not_a_regular_file_is_an_error_line_and_never_hangs(string kind, string message)
+    {
+        if (kind == "directory") Directory.CreateDirectory(_file);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_file])) await mkfifo.WaitForExitAsync();
+        var log = new Log();
+
+        var settings = await Task.Run(() => AppSettings.Load(_file, new AppOptions(), log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(settings);
+        Assert.Contains(message, Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_settings_file_may_start_with_a_byte_order_mark()
+    {
+        File.WriteAllBytes(_file, [0xEF, 0xBB, 0xBF, .. """{"privacyHost": "files.example.org"}"""u8]);
+        var log = new Log();
+
+        Assert.Equal("files.example.org", AppSettings.Load(_file, new AppOptions(), log)[AppSettings.PrivacyHost]);
+        Assert.Empty(log.Lines);
     }
 
     [Theory]

@@ -12,6 +12,7 @@ namespace Minebreak.Games.Breakout.Play;
 public sealed class JoystickPlayerExample1 : Behaviour
 {
     public float speed;
+    [RequiredReference]
     public Joystick? variableJoystick;
     public Rigidbody2D? rb;
 
