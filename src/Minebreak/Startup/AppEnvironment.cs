@@ -1,6 +1,6 @@
 using System.Globalization;
-using Minebreak.Platform;
 using Minebreak.CommandLine;
+using Minebreak.Platform;
 
 namespace Minebreak.Startup;
 
