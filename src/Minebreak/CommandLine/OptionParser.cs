@@ -16,6 +16,7 @@ internal static class OptionParser
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
                minebreak --help
+               minebreak --version
         """;
 
     private const int MaxScreenSide = 16384;
@@ -29,6 +30,7 @@ internal static class OptionParser
             return new AppCommand.CheckScenes(options.SceneDir);
         }
         if (args.Any(a => a is "--help" or "-h")) return new AppCommand.Help();
+        if (args.Any(a => a == "--version")) return new AppCommand.Version();
         return new AppCommand.Run(ParseOptions(args, allowed: null));
     }
 
@@ -62,10 +64,10 @@ internal static class OptionParser
     {
         "--scene" => options with { Scene = NonEmpty(name, value) },
         "--size" => WithSize(options, value),
-        "--script" => options with { ScriptPath = NonEmpty(name, value) },
-        "--prefs" => options with { PreferencesPath = NonEmpty(name, value) },
+        "--script" => options with { ScriptPath = FilePath(name, value) },
+        "--prefs" => options with { PreferencesPath = FilePath(name, value) },
         "--seed" => options with { Seed = int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed : throw new UsageException($"--seed takes a whole number, not '{value}'") },
-        "--scene-dir" => options with { SceneDir = NonEmpty(name, value) },
+        "--scene-dir" => options with { SceneDir = FilePath(name, value) },
         "--lang" => options with { Language = value is "zh" or "en" ? value : throw new UsageException($"--lang takes zh or en, not '{value}'") },
         "--privacy-host" => options with { PrivacyHost = HostName.IsValid(value) ? value : throw new UsageException($"--privacy-host takes a host name (optionally with :port), not '{value}'") },
         "--sensor-port" => options with { SensorPort = SensorPortValue(value) },
@@ -88,6 +90,13 @@ internal static class OptionParser
 
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"option '{name}' needs a value") : value;
+
+    /// <summary>
+    /// A path as given, unless it was not valid UTF-8: the bytes the system could not decode became
+    /// U+FFFD, and that name would be another file or folder than the one meant.
+    /// </summary>
+    private static string FilePath(string name, string value) =>
+        PathText.IsDecoded(NonEmpty(name, value)) ? value : throw new UsageException($"{name}: the path is not valid UTF-8, so it cannot be named; rename it or give another");
 
     private static AppOptions WithSize(AppOptions options, string value)
     {

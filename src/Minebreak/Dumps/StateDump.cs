@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Minebreak.Platform;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
@@ -42,7 +43,11 @@ internal static class StateDump
         json.WritePropertyName("statics");
         StaticFields.Write(json, values);
         json.WriteStartArray("objects");
-        foreach (var item in engine.AllObjects) WriteObject(json, values, item);
+        foreach (var item in engine.AllObjects)
+        {
+            WriteObject(json, values, item);
+            values.Drain();
+        }
         json.WriteEndArray();
         json.WriteEndObject();
     }

@@ -62,7 +62,8 @@ public class LifecycleTests
             item.AddComponent(new Recorder { Journal = journal, OnCreateAction = _ => late.Enabled = true });
             item.AddComponent(late);
             return [item];
-        }));
+        }
+        ));
 
         engine.Start();
         engine.Frames(1);
@@ -82,7 +83,8 @@ public class LifecycleTests
             var starter = TestScenes.Object("A");
             starter.AddComponent(new Recorder { Journal = journal, OnStartAction = _ => hidden.SetActive(true) });
             return [starter, hidden];
-        }));
+        }
+        ));
 
         engine.Start();
         engine.Frames(1);
@@ -189,5 +191,21 @@ public class LifecycleTests
         Assert.True(engine.HasQuit);
         Assert.Contains("A:destroy", journal);
         Assert.Contains("P:destroy", journal);
+    }
+
+    /// <summary>A hook can never run twice, out of order or after destruction: the step that would allow it throws.</summary>
+    [Theory]
+    [InlineData(new[] { ComponentState.Started })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Awake })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Started, ComponentState.Started })]
+    [InlineData(new[] { ComponentState.Destroyed, ComponentState.Awake })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Destroyed, ComponentState.Destroyed })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Created })]
+    public void A_life_moves_only_forward_one_stage_at_a_time(ComponentState[] steps)
+    {
+        var component = new Recorder();
+        foreach (var step in steps[..^1]) component.Enter(step);
+
+        Assert.Throws<InvalidOperationException>(() => component.Enter(steps[^1]));
     }
 }

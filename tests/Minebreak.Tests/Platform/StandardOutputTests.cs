@@ -1,7 +1,7 @@
 using System.Text;
-using Minebreak.Runtime.Diagnostics;
+using Minebreak.Platform;
 
-namespace Minebreak.Runtime.Tests.Core;
+namespace Minebreak.Tests.Platform;
 
 [CollectionDefinition(nameof(ConsoleOutput), DisableParallelization = true)]
 public sealed class ConsoleOutput;

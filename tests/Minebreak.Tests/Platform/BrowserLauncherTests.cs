@@ -1,19 +1,14 @@
+using Minebreak.Platform;
 using Minebreak.Runtime.Diagnostics;
-using Minebreak.Runtime.Platform;
 
-namespace Minebreak.Runtime.Tests.Core;
-
-[CollectionDefinition(nameof(BrowserVariable), DisableParallelization = true)]
-public sealed class BrowserVariable;
+namespace Minebreak.Tests.Platform;
 
 /// <summary>$BROWSER names a recording script here: it writes each argument it gets on a line of its own.</summary>
-[Collection(nameof(BrowserVariable))]
 public sealed class BrowserLauncherTests : IDisposable
 {
     private const string Address = "https://example.org/page?a=1&b=$(rm)";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("minebreak-browser-").FullName;
-    private readonly string? _browserBefore = Environment.GetEnvironmentVariable("BROWSER");
 
     public BrowserLauncherTests()
     {
@@ -27,7 +22,6 @@ public sealed class BrowserLauncherTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("BROWSER", _browserBefore);
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -39,34 +33,17 @@ public sealed class BrowserLauncherTests : IDisposable
         { "{link} --url=%s --quiet", ["--url=" + Address, "--quiet"] },
     };
 
-    [Theory]
+    [UnixTheory]
     [MemberData(nameof(Commands))]
     public void Browser_variable_names_commands_tried_in_order_each_given_the_address_as_one_argument(string browser, string[] arguments)
     {
-        if (OperatingSystem.IsWindows()) return;
         var link = Path.Combine(_folder, "browser");
         File.CreateSymbolicLink(link, Script);
-        Environment.SetEnvironmentVariable("BROWSER", browser.Replace("{script}", Script, StringComparison.Ordinal).Replace("{link}", link, StringComparison.Ordinal));
+        var variable = browser.Replace("{script}", Script, StringComparison.Ordinal).Replace("{link}", link, StringComparison.Ordinal);
 
-        Assert.True(new BrowserLauncher(new Log()).Open(Address));
+        Assert.True(new BrowserLauncher(variable, new Log()).Open(new Uri(Address)));
 
         Assert.Equal(arguments, Opened(arguments.Length));
-    }
-
-    [Theory]
-    [InlineData("file:///etc/passwd")]
-    [InlineData("javascript:alert(1)")]
-    [InlineData("--help")]
-    [InlineData("example.org")]
-    public void Only_http_and_https_addresses_are_opened(string address)
-    {
-        Environment.SetEnvironmentVariable("BROWSER", Script);
-        var log = new Log();
-
-        Assert.False(new BrowserLauncher(log).Open(address));
-
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("only http and https", StringComparison.Ordinal));
-        Assert.False(File.Exists(Record));
     }
 
     /// <summary>The recorded arguments, once the browser (started, not awaited) has written them all.</summary>

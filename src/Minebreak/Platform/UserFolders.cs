@@ -1,7 +1,7 @@
-namespace Minebreak.Runtime.Platform;
+namespace Minebreak.Platform;
 
 /// <summary>Where the app keeps its files, by the conventions of each desktop platform.</summary>
-public static class UserFolders
+internal static class UserFolders
 {
     private const string AppFolder = "minebreak";
 

@@ -1,21 +1,18 @@
 using System.Diagnostics;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 
-namespace Minebreak.Runtime.Platform;
+namespace Minebreak.Platform;
 
 /// <summary>
-/// Opens a web address in the system browser. Only http and https addresses are opened, and the
-/// address is passed as one argument, never through a shell.
+/// Opens a web address in the system browser: the commands <c>$BROWSER</c> names (the host reads
+/// it and hands it in), else the platform's opener. The address is passed as one argument, never
+/// through a shell.
 /// </summary>
-public sealed class BrowserLauncher(Log log)
+internal sealed class BrowserLauncher(string? browserVariable, Log log) : IUrlOpener
 {
-    public bool Open(string address)
+    public bool Open(Uri uri)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            log.Error($"refused to open '{address}': only http and https addresses are opened");
-            return false;
-        }
         var failures = new List<string>();
         foreach (var command in Openers())
         {
@@ -40,9 +37,9 @@ public sealed class BrowserLauncher(Log log)
     /// separated like PATH; a command is words separated by spaces (no shell quoting), with "%s"
     /// where the address goes. Without $BROWSER, the platform's opener.
     /// </summary>
-    private static IEnumerable<string[]> Openers()
+    private IEnumerable<string[]> Openers()
     {
-        var browser = Environment.GetEnvironmentVariable("BROWSER");
+        var browser = browserVariable;
         if (!string.IsNullOrWhiteSpace(browser))
         {
             foreach (var entry in browser.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))

@@ -1,12 +1,13 @@
 using System.Text;
+using Minebreak.Runtime.Diagnostics;
 
-namespace Minebreak.Runtime.Diagnostics;
+namespace Minebreak.Platform;
 
 /// <summary>
 /// Stands in for the process's standard output so the system's own output lines (written with
 /// Console.Out from any thread) reach the terminal and the most recent ones are also kept for state dumps.
 /// </summary>
-public sealed class StandardOutput : TextWriter
+internal sealed class StandardOutput : TextWriter
 {
     public const int KeptLines = 20_000;
 
