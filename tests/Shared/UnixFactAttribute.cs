@@ -17,3 +17,12 @@ public sealed class UnixTheoryAttribute : TheoryAttribute
         if (OperatingSystem.IsWindows()) Skip = "needs a Unix system";
     }
 }
+
+/// <summary>A test of the X11 side of Linux and the BSDs: skipped, not passed, on Windows and macOS.</summary>
+public sealed class X11FactAttribute : FactAttribute
+{
+    public X11FactAttribute()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) Skip = "needs a system whose windows go through X11";
+    }
+}

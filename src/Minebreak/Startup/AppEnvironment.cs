@@ -1,4 +1,5 @@
 using System.Globalization;
+using Minebreak.CommandLine;
 using Minebreak.Platform;
 
 namespace Minebreak.Startup;
@@ -19,16 +20,24 @@ internal sealed record AppEnvironment
 
     public required CultureInfo Culture { get; init; }
 
+    /// <summary>The POSIX locale name, which chooses the language when <see cref="Culture"/> is the invariant one (no ICU).</summary>
+    public string? LocaleName { get; init; }
+
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
+
+    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
+    public string? Browser { get; init; }
 
     /// <summary>The D2XX library the sensor link loads instead of the platform's, from <see cref="D2xxLibraryVariable"/>.</summary>
     public string? D2xxLibrary { get; init; }
 
     public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
 
-    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
-    public string? Browser { get; init; }
+    /// <summary>What was wrong with the environment the folders come from, for the log.</summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+
+    private static readonly string[] FolderVariables = ["HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME"];
 
     public static AppEnvironment OfProcess() => new()
     {
@@ -38,8 +47,13 @@ internal sealed record AppEnvironment
         BaseDirectory = AppContext.BaseDirectory,
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
+        LocaleName = SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable),
         CacheFolder = UserFolders.Cache(),
-        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
+        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
+        Problems = FolderVariables
+            .Where(name => Environment.GetEnvironmentVariable(name) is { } value && !PathText.IsDecoded(value))
+            .Select(name => $"${name} is not valid UTF-8, so the folder it names cannot be used")
+            .ToArray(),
     };
 }

@@ -23,7 +23,7 @@ internal static class ShippedScenes
     /// An engine on the shipped scene list, started on <paramref name="scene"/> and run to its first
     /// frame; sensor managers find no converter unless <paramref name="sensor"/> sets the fake link up.
     /// </summary>
-    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, Action? sensor = null)
+    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, (int Width, int Height)? screen = null, Action? sensor = null)
     {
         if (sensor is null) LevelRig.NoConverter();
         else sensor();
@@ -37,6 +37,7 @@ internal static class ShippedScenes
             Preferences = preferences,
             Seed = seed,
         });
+        if (screen is var (width, height)) engine.Screen.Resize(width, height);
         Assert.True(engine.Start(scene), string.Join("\n", log.Lines.Select(l => l.Text)));
         engine.Frame(1.0 / 60);
         return engine;
@@ -53,6 +54,14 @@ internal static class ShippedScenes
         engine.Frame(1.0 / 60);
         engine.Input.ReleasePointer(PointerButton.Primary);
         engine.Frame(1.0 / 60);
+    }
+
+    /// <summary>A level with its instructions dismissed on an earlier run, so it plays from the first frame.</summary>
+    public static Engine StartPlaying(int level, int? seed = null, (int Width, int Height)? screen = null)
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(PreferenceKeys.Instructions, 1);
+        return Start(level.ToString(System.Globalization.CultureInfo.InvariantCulture), preferences, seed, screen: screen);
     }
 
     /// <summary>Any object of the running scenes by name, inactive ones included.</summary>

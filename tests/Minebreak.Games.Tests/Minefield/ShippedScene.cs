@@ -30,6 +30,14 @@ internal static class ShippedScene
         return engine;
     }
 
+    /// <summary>A preference store in which the user agreed on an earlier run, so the board lies bare.</summary>
+    public static IPreferenceStore Agreed()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt("canopen", 1);
+        return preferences;
+    }
+
     /// <summary>Presses a UI button where a player would, after checking that a player could.</summary>
     public static void Click(this Engine engine, string name)
     {

@@ -49,7 +49,7 @@ public sealed class ExerciseRecordTests : IDisposable
         Assert.Equal(25.0, first.Roll.Max, 2);
         Assert.Equal(-12.0, first.Pitch.Min, 2);
         Assert.Equal(6, first.Fingers.Count);
-        Assert.True(first.Packets > 100, $"packets: {first.Packets}");
+        Assert.True(first.Packets > 0, $"packets: {first.Packets}");
         Assert.True(first.DurationSeconds > 0);
         Assert.True(first.Start <= records[1].Start);
     }

@@ -9,11 +9,13 @@ namespace Minebreak.Games.Breakout.Play;
 
 /// <summary>
 /// Turns the steered object so that its up axis points along the joystick's direction, every physics
-/// tick. While the joystick rests, the wrist steers instead when sensor steering is on.
+/// tick; while the joystick rests, held steering keys turn it steadily instead (<see cref="KeySteering"/>),
+/// and with neither in use the wrist steers when sensor steering is on.
 /// </summary>
 public sealed class JoystickPlayerExample1 : Behaviour
 {
     public float speed;
+    [RequiredReference]
     public Joystick? variableJoystick;
     public Rigidbody2D? rb;
 
@@ -25,13 +27,19 @@ public sealed class JoystickPlayerExample1 : Behaviour
         var h = joystick.Horizontal;
         var v = joystick.Vertical;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
-        // The hand is read every step, used or not, so a link that dropped while the joystick was
-        // held is known as dropped the moment the joystick is let go.
-        var tilt = SensorDirection();
-        if (h == 0f && v == 0f && tilt is { } hand) (h, v) = (hand.X, hand.Y);
-        // A joystick at rest gives no direction; the steered object keeps the way it faces.
-        if (h == 0f && v == 0f) return;
-        Transform.Rotation = SteeringAngle(h, v);
+        // The hand is read every step, used or not, so a link that dropped while another input was in
+        // use is known as dropped the moment that input is let go.
+        var hand = SensorDirection();
+        if (h != 0f || v != 0f)
+        {
+            Transform.Rotation = SteeringAngle(h, v);
+            return;
+        }
+
+        var keyTurn = KeySteering.Turn(Engine.Input, Engine.Time.FixedStep);
+        if (keyTurn != 0f) Transform.Rotation += keyTurn;
+        // A resting hand (inside the dead zone) and a joystick at rest give no direction: the steered object keeps the way it faces.
+        else if (hand is { } tilt && tilt != Vector2.Zero) Transform.Rotation = SteeringAngle(tilt.X, tilt.Y);
     }
 
     private Vector2? SensorDirection() => (_sensor ??= new SensorSteering(Engine.Preferences)).Direction(Menus.Menus.sensorManager);
