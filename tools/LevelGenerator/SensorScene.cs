@@ -24,6 +24,7 @@ internal static class SensorScene
         Scene(
             Common.Camera(),
             Obj(Screen).With(Comp("SensorScreen",
+                ("linkText", "Canvas/Link"),
                 ("stateText", "Canvas/State"),
                 ("adviceText", "Canvas/Advice"),
                 ("anglesText", "Canvas/Angles"),
@@ -38,9 +39,10 @@ internal static class SensorScene
             Common.Quit(),
             Ui.Canvas(
                 [
-                    Ui.Label("Title", Text("传感器", "Sensor"), 40, new Vector2(0f, 440f), new Vector2(500f, 56f)),
-                    Ui.Label("State", Text("", ""), 30, new Vector2(0f, 392f), new Vector2(500f, 44f)),
-                    Ui.Label("Advice", Text("", ""), 17, new Vector2(0f, 340f), new Vector2(500f, 62f), Grey()),
+                    Ui.Label("Title", Text("传感器", "Sensor"), 40, new Vector2(0f, 448f), new Vector2(500f, 50f)),
+                    Ui.Label("Link", Text("", ""), 16, new Vector2(0f, 416f), new Vector2(500f, 22f), Grey()),
+                    Ui.Label("State", Text("", ""), 30, new Vector2(0f, 384f), new Vector2(500f, 40f)),
+                    Ui.Label("Advice", Text("", ""), 17, new Vector2(0f, 334f), new Vector2(500f, 62f), Grey()),
                     Box("Attitude", new Vector2(-130f, 205f), new Vector2(220f, 170f), Colour(0.3f, 0.5f, 0.85f))
                         .With(Comp("AttitudeView", ("aspect", 220f / 170f))),
                     // The fixed mark the horizon moves against, drawn over the picture.

@@ -17,8 +17,8 @@ public sealed class SensorScreenTests : IDisposable
         { "no-device", LinkState.NoConverter, "(code 200)" },
         { "open-fails", LinkState.PortBusy, "(code 403)" },
         { "kernel-driver", LinkState.KernelDriver, "ftdi_sio" },
-        { "flow-control-fails", LinkState.PortFailed, "Setting RTS/CTS flow control failed with FT_IO_ERROR (4)" },
-        { "start-fails", LinkState.StartFailed, "plug it in again" },
+        { "flow-control-fails", LinkState.PortFailed, "Setting RTS/CTS flow control failed with FT_IO_ERROR (4). Unplug the converter" },
+        { "start-fails", LinkState.StartFailed, "start command to the converter failed with FT_IO_ERROR (4). Unplug the converter, plug it in again" },
         { "stream", LinkState.Streaming, "working" },
     };
 
@@ -31,9 +31,58 @@ public sealed class SensorScreenTests : IDisposable
         engine.RunUntilReal(() => engine.TextOf("State") == LinkStateText.Title(expected).En, $"the state '{expected}'");
 
         Assert.Contains(advice, engine.TextOf("Advice"), StringComparison.Ordinal);
+        // Words always come first: a code, where there is one, only follows them.
+        Assert.Matches(@"^\D", engine.TextOf("Advice"));
+        Assert.Matches(@"^\D", engine.ChineseTextOf("Advice"));
         Assert.Equal(LinkStateText.Title(expected).Zh, engine.ChineseTextOf("State"));
         Assert.NotEqual(engine.TextOf("Advice"), engine.ChineseTextOf("Advice"));
         Assert.Empty(engine.Faults());
+    }
+
+    public static TheoryData<int, bool, HelpPlatform, LinkState> Codes => new()
+    {
+        { 0, false, HelpPlatform.Linux, LinkState.Starting },
+        { 117, false, HelpPlatform.Linux, LinkState.NoLibrary },
+        { 105, false, HelpPlatform.Linux, LinkState.PortFailed },
+        { 200, false, HelpPlatform.Linux, LinkState.NoConverter },
+        { 200, true, HelpPlatform.Linux, LinkState.NoConverter },
+        { 305, false, HelpPlatform.Linux, LinkState.PortFailed },
+        { 402, false, HelpPlatform.Linux, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.MacOS, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.Windows, LinkState.PortBusy },
+        { 402, true, HelpPlatform.Linux, LinkState.NoConverter },
+        { 403, false, HelpPlatform.Linux, LinkState.PortBusy },
+        { 403, true, HelpPlatform.Linux, LinkState.PortBusy },
+        { 507, true, HelpPlatform.Linux, LinkState.PortFailed },
+        { 704, false, HelpPlatform.Linux, LinkState.PortFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_port_status_has_a_state_of_its_own_path_and_system(int code, bool serial, HelpPlatform platform, LinkState expected) =>
+        Assert.Equal(expected, LinkStates.Of(code, serial, platform));
+
+    [Fact]
+    public void The_screen_names_the_path_the_link_took()
+    {
+        var engine = SensorRig.Start("Sensor");
+
+        Assert.Equal("Link: D2XX library", engine.TextOf("Link"));
+        Assert.Equal("连接方式：D2XX驱动库", engine.ChineseTextOf("Link"));
+    }
+
+    [Fact]
+    public void A_serial_port_that_is_not_there_is_named_with_how_to_find_the_right_one()
+    {
+        const string port = "/dev/ttyMINEBREAK-NONE";
+        var engine = ShippedScenes.Start("Sensor", sensor: () =>
+            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port) }));
+
+        Assert.Equal("Link: serial port " + port, engine.TextOf("Link"));
+        Assert.Equal("No converter plugged in", engine.TextOf("State"));
+        Assert.StartsWith("There is no serial port " + port + ": plug in", engine.TextOf("Advice"), StringComparison.Ordinal);
+        Assert.EndsWith("(code 200)", engine.TextOf("Advice"), StringComparison.Ordinal);
+        Assert.StartsWith("没有串口 " + port, engine.ChineseTextOf("Advice"), StringComparison.Ordinal);
     }
 
     [Fact]
