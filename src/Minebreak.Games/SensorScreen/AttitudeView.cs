@@ -5,7 +5,8 @@ namespace Minebreak.Games.SensorScreen;
 
 /// <summary>
 /// A horizon as the hand sees it: the ground drawn as narrow columns up to a line that tilts with
-/// the roll and rises and sinks with the pitch, over the object's own image as the sky.
+/// the roll (a hand rolled right sees the ground rise on the right) and rises as the fingers tip
+/// down, over the object's own image as the sky.
 /// </summary>
 public sealed class AttitudeView : Behaviour
 {
@@ -30,7 +31,8 @@ public sealed class AttitudeView : Behaviour
     public void Show(double roll, double pitch)
     {
         var slope = Math.Tan(Math.Clamp(roll, -80.0, 80.0) * Math.PI / 180.0) * aspect;
-        var middle = 0.5 - Math.Clamp(pitch / pitchRange, -1.0, 1.0) * 0.5;
+        // Fingers tipped down (pitch up, what the movement status calls moving down) look at the ground.
+        var middle = 0.5 + Math.Clamp(pitch / pitchRange, -1.0, 1.0) * 0.5;
         for (var i = 0; i < _columns.Count; i++)
         {
             var x0 = (float)i / Columns;
