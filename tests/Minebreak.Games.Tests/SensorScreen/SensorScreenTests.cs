@@ -1,8 +1,10 @@
+using System.Buffers.Binary;
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.SensorScreen;
 using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime.UI;
 using Minebreak.Sensor;
+using Minebreak.Testing;
 
 namespace Minebreak.Games.Tests.SensorScreen;
 
@@ -83,6 +85,27 @@ public sealed class SensorScreenTests : IDisposable
         Assert.StartsWith("There is no serial port " + port + ": plug in", engine.TextOf("Advice"), StringComparison.Ordinal);
         Assert.EndsWith("(code 200)", engine.TextOf("Advice"), StringComparison.Ordinal);
         Assert.StartsWith("没有串口 " + port, engine.ChineseTextOf("Advice"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Over_a_serial_port_the_screen_streams_and_names_the_port()
+    {
+        using var port = new PseudoTerminal();
+        using var stop = new CancellationTokenSource();
+        var sensor = new Thread(() => PlayTiltedHand(port, stop.Token)) { IsBackground = true };
+        sensor.Start();
+        var engine = ShippedScenes.Start("Sensor", sensor: () =>
+            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port.Path) }));
+
+        engine.RunUntilReal(engine.Streaming, "streaming over the serial port");
+        engine.RunUntilReal(() => engine.TextOf("Angles").StartsWith("Roll 20.0°", StringComparison.Ordinal), "the hand's roll shown");
+
+        Assert.Equal("Link: serial port " + port.Path, engine.TextOf("Link"));
+        Assert.Contains("Pitch -10.0°", engine.TextOf("Angles"), StringComparison.Ordinal);
+        engine.Quit();
+        engine.Frame(1.0 / 60);
+        stop.Cancel();
+        sensor.Join();
     }
 
     [Fact]
@@ -182,6 +205,24 @@ public sealed class SensorScreenTests : IDisposable
         // The main menu's manager opened the port after the screen's closed it.
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 0, "the main menu's manager streaming");
         Assert.Empty(engine.Faults());
+    }
+
+    /// <summary>Answers the start byte with motion packets of a hand held at roll 20°, pitch -10°, at the sensor's rate.</summary>
+    private static void PlayTiltedHand(PseudoTerminal port, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested && port.ReadByte(TimeSpan.FromMilliseconds(50)) != 0x04)
+        {
+        }
+
+        var packet = new byte[26];
+        packet[0] = packet[25] = (byte)'1';
+        BinaryPrimitives.WriteInt16LittleEndian(packet.AsSpan(19), (short)Math.Round(20 / 0.0054931640625));
+        BinaryPrimitives.WriteInt16LittleEndian(packet.AsSpan(21), (short)Math.Round(-10 / 0.0054931640625));
+        while (!stop.IsCancellationRequested)
+        {
+            port.Write(packet);
+            stop.WaitHandle.WaitOne(TimeSpan.FromSeconds(1.0 / 443));
+        }
     }
 
     private static string SteeringLabel(Runtime.Engine engine) =>

@@ -81,6 +81,21 @@ public sealed class SensorSteeringTests : IDisposable
         Assert.Empty(engine.Faults());
     }
 
+    [Fact]
+    public void Held_keys_win_over_the_wrist_and_the_wrist_steers_again_once_they_are_let_go()
+    {
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1));
+        var engine = SensorRig.Start("1", tilt: (30, 0), preferences: preferences);
+        engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering right");
+
+        engine.Input.PressKey(Runtime.Input.Key.Left);
+        engine.Frames(30);
+        Assert.True(Close(Paddle(engine), -90f + 30 * 3f), $"the keys should turn the paddle steadily, it is at {Paddle(engine)}");
+
+        engine.Input.ReleaseKey(Runtime.Input.Key.Left);
+        engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering again");
+    }
+
     private static bool Stale(Engine engine)
     {
         var steering = new SensorSteering(engine.Preferences);
