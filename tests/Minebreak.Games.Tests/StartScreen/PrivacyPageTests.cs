@@ -59,6 +59,7 @@ public sealed class PrivacyPageTests : IDisposable
     [InlineData("", DefaultAddress, false)]
     [InlineData("evil.example/steal?page=", DefaultAddress, true)]
     [InlineData("user@evil.example", DefaultAddress, true)]
+    [InlineData("[fe80::1%eth0]", DefaultAddress, true)]
     public void The_privacy_host_setting_chooses_the_host_and_nothing_else(string host, string opened, bool refused)
     {
         var engine = ShippedScene.Start(settings: new Dictionary<string, string> { ["privacyHost"] = host });
