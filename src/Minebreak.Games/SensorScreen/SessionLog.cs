@@ -69,8 +69,9 @@ public sealed class SessionLog(string path)
         {
             var record = JsonSerializer.Deserialize(line, SessionJson.Default.SessionRecord);
             // The generated reader accepts null for a required value; a record with one is as damaged as a cut line.
-            var whole = record is { Result: not null, Roll: not null, Pitch: not null, Fingers: not null } && record.Fingers.All(f => f is not null);
-            problem = whole ? "" : "a value is missing";
+            // A result the app never writes (a hand edit) is refused too, so nothing unknown reaches a table or a terminal.
+            var whole = record is { Roll: not null, Pitch: not null, Fingers: not null } && SessionRecord.Results.Contains(record.Result) && record.Fingers.All(f => f is not null);
+            problem = whole ? "" : "a value is missing or unknown";
             return whole ? record : null;
         }
         catch (JsonException e)

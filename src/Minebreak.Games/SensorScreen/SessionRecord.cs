@@ -38,6 +38,9 @@ public sealed record SessionRecord
     public const string Complete = "complete";
     public const string Over = "over";
     public const string Left = "left";
+
+    /// <summary>Every result a record may hold.</summary>
+    public static IReadOnlyList<string> Results { get; } = [Complete, Over, Left];
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]

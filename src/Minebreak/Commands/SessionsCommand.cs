@@ -88,7 +88,7 @@ internal static class SessionsCommand
         {
             var fields = new List<string>
             {
-                r.Start.ToString("O", CultureInfo.InvariantCulture), Invariant($"{r.Level}"), Quoted(r.Result), Invariant($"{r.DurationSeconds}"),
+                r.Start.ToString("O", CultureInfo.InvariantCulture), Invariant($"{r.Level}"), r.Result, Invariant($"{r.DurationSeconds}"),
                 Invariant($"{r.Roll.Min}"), Invariant($"{r.Roll.Max}"), Invariant($"{r.Pitch.Min}"), Invariant($"{r.Pitch.Max}"),
             };
             for (var i = 0; i < FingerNames.Length; i++)
@@ -113,10 +113,6 @@ internal static class SessionsCommand
         }
         return text.ToString().TrimEnd();
     }
-
-    /// <summary>A CSV field: quoted when it holds a comma, quote or line break, so a hand-edited result cannot split a row.</summary>
-    private static string Quoted(string value) =>
-        value.IndexOfAny([',', '"', '\n', '\r']) < 0 ? value : "\"" + value.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }

@@ -72,15 +72,18 @@ public sealed class ExerciseRecordTests : IDisposable
         Log.Append(Record(1, 40));
         File.AppendAllText(Log.Path, "{\"start\": \"2026-12-01T10:00:00Z\", \"level\": 2, \"resu\n");
         File.AppendAllText(Log.Path, "{\"start\": \"2026-12-01T10:00:00Z\", \"level\": 2}\n");
+        File.AppendAllText(Log.Path, File.ReadAllLines(Log.Path)[0].Replace("\"over\"", "\"\\u001b[2Jover\"", StringComparison.Ordinal) + "\n");
         Log.Append(Record(3, 70));
         var errors = new List<string>();
 
         var records = Log.Read(errors.Add);
 
         Assert.Equal([1, 3], records.Select(r => r.Level));
-        Assert.Equal(2, errors.Count);
+        Assert.Equal(3, errors.Count);
         Assert.Contains("line 2 is damaged", errors[0], StringComparison.Ordinal);
         Assert.Contains("line 3 is damaged", errors[1], StringComparison.Ordinal);
+        // A result the app never writes, here one that would clear a terminal, is refused as well.
+        Assert.Contains("line 4 is damaged and was skipped: a value is missing or unknown", errors[2], StringComparison.Ordinal);
     }
 
     [Fact]
