@@ -67,7 +67,7 @@ public static class LinkStateText
                 PortStatusHelp.Explain(status).Split('\n')[0] + " Unplug the converter, plug it in again and press Reconnect."),
             LinkState.Starting => ("正在向传感器发送启动命令。", "Sending the start command to the sensor."),
             LinkState.StartFailed => (
-                "向转换器发送启动命令失败（状态 " + StartStatus(manager).ToString(CultureInfo.InvariantCulture) + "）。请拔下转换器再插上，然后点“重新连接”。",
+                "向转换器发送启动命令失败（状态" + StartStatus(manager).ToString(CultureInfo.InvariantCulture) + "）。请拔下转换器再插上，然后点“重新连接”。",
                 PortStatusHelp.ExplainStartFailure(StartStatus(manager)).Split('\n')[0].TrimEnd(';') + ". Unplug the converter, plug it in again, then press Reconnect."),
             LinkState.NoData => (
                 "请检查传感器是否已打开、已充电并连好；拔掉过的话请重新插上并点“重新连接”。",
@@ -75,7 +75,7 @@ public static class LinkStateText
             _ => ("传感器工作正常。", "The sensor is working."),
         };
         // The code goes after the words, for a report or the documentation's table of codes.
-        return status == 0 ? new(zh, en) : new(zh + "（代码 " + code + "）", en + " (code " + code + ")");
+        return status == 0 ? new(zh, en) : new(zh + "（代码" + code + "）", en + " (code " + code + ")");
     }
 
     private static string PortList(HelpPlatform platform) => platform switch
@@ -89,7 +89,7 @@ public static class LinkStateText
     {
         var step = code / 100;
         return step < StepsZh.Length && StepsZh[step].Length > 0
-            ? StepsZh[step] + "失败（状态 " + (code % 100).ToString(CultureInfo.InvariantCulture) + "）。"
+            ? StepsZh[step] + "失败（状态" + (code % 100).ToString(CultureInfo.InvariantCulture) + "）。"
             : "";
     }
 
