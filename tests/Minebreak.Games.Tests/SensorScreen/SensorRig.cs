@@ -32,13 +32,14 @@ internal static class SensorRig
     /// </summary>
     public static void StopAll()
     {
+        // First, so that a read the fake holds up returns and the managers close at once.
+        LevelRig.NoConverter();
         foreach (var engine in Running)
         {
             engine.Quit();
             engine.Frame(1.0 / 60);
         }
         Running.Clear();
-        LevelRig.NoConverter();
     }
 
     /// <summary>Runs frames, letting real time pass, until <paramref name="done"/> holds.</summary>

@@ -21,6 +21,7 @@ public sealed class SensorScreenTests : IDisposable
         { "kernel-driver", LinkState.KernelDriver, "ftdi_sio" },
         { "flow-control-fails", LinkState.PortFailed, "Setting RTS/CTS flow control failed with FT_IO_ERROR (4). Unplug the converter" },
         { "start-fails", LinkState.StartFailed, "start command to the converter failed with FT_IO_ERROR (4). Unplug the converter, plug it in again" },
+        { "read-blocks", LinkState.NoData, "switched on, charged and connected" },
         { "stream", LinkState.Streaming, "working" },
     };
 
