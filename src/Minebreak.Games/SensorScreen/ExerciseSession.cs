@@ -70,11 +70,7 @@ public sealed class ExerciseSession : Behaviour
         {
             log.Append(record);
         }
-        catch (IOException e)
-        {
-            Log.Error($"could not add the exercise record to {log.Path}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not add the exercise record to {log.Path}: {e.Message}");
         }

@@ -66,6 +66,24 @@ public sealed class ExerciseRecordTests : IDisposable
     }
 
     [Fact]
+    public void A_record_that_cannot_be_written_is_an_error_line_and_play_goes_on()
+    {
+        // The state folder's place is taken by a file, so the record's folder cannot be made.
+        File.WriteAllText(Path.Combine(_folder, "state"), "");
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)));
+        engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
+        engine.Frames(5);
+
+        engine.Click("PauseButton");
+        engine.Click("MainMenuButton");
+
+        Assert.Equal("MainMenu", engine.Scenes.ActiveScene!.Name);
+        // The one error line is the record's: no hook faulted.
+        var error = Assert.Single(engine.Faults());
+        Assert.StartsWith("could not add the exercise record to " + Log.Path + ": ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_damaged_line_is_skipped_with_an_error_line_and_the_rest_still_read()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
