@@ -19,4 +19,5 @@ foreach (var (name, run) in benchmarks)
 {
     if (args[0] == "all" || args[0] == name) run();
 }
-return 0;
+// The benchmarks are not run in CI; a person running them sees a missed goal in the status too.
+return Goals.AnyMissed ? 1 : 0;
