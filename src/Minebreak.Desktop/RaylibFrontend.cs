@@ -163,11 +163,12 @@ public sealed class RaylibFrontend : IFrontend
     }
 
     /// <summary>
-    /// Throws <see cref="WindowUnavailableException"/> when there is no display; otherwise returns the
+    /// Throws <see cref="WindowUnavailableException"/> when raylib cannot load or there is no display; otherwise returns the
     /// check's connection to the display, to be closed once the window is open.
     /// </summary>
     private static IDisposable? ReachDisplay()
     {
+        NativeRaylib.EnsureLoadable();
         if (!DisplayCheck.IsAvailable(out var reason, out var connection)) throw new WindowUnavailableException(reason);
         return connection;
     }
@@ -189,6 +190,7 @@ public sealed class RaylibFrontend : IFrontend
     private static RaylibFrontend Attach(Engine engine, WindowResources resources)
     {
         var frontend = new RaylibFrontend(engine, resources);
+        resources.Icon.Apply();
         FollowScreen(engine.Screen);
         return frontend;
     }

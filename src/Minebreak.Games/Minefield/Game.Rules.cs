@@ -4,7 +4,10 @@ using Minebreak.Runtime.Input;
 
 namespace Minebreak.Games.Minefield;
 
-/// <summary>The play rules: one action per frame from the key R and the two pointer buttons.</summary>
+/// <summary>
+/// The play rules: one action per frame from the key R and the two pointer buttons. A press on the
+/// user interface (a panel, a button) belongs to it, not to the cells hidden below.
+/// </summary>
 public sealed partial class Game
 {
     private const int ChangedRoomKept = 4096;
@@ -23,8 +26,11 @@ public sealed partial class Game
             return;
         }
         if (gameover) return;
-        if (input.GetPointerButtonDown(PointerButton.Secondary)) Flag();
-        else if (input.GetPointerButtonDown(PointerButton.Primary)) Reveal();
+        var flag = input.GetPointerButtonDown(PointerButton.Secondary);
+        if (!flag && !input.GetPointerButtonDown(PointerButton.Primary)) return;
+        if (Engine.Ui.IsPointerOver(input.PointerPosition)) return;
+        if (flag) Flag(CellUnderPointer());
+        else Reveal(CellUnderPointer());
     }
 
     private Cell CellUnderPointer()
@@ -35,18 +41,16 @@ public sealed partial class Game
         return GetCell(cell.X, cell.Y);
     }
 
-    private void Flag()
+    private void Flag(Cell cell)
     {
-        var cell = CellUnderPointer();
         if (cell.type == Cell.Type.Invalid || cell.revealed) return;
         cell.flagged = !cell.flagged;
         Write(cell);
         RedrawChanged();
     }
 
-    private void Reveal()
+    private void Reveal(Cell cell)
     {
-        var cell = CellUnderPointer();
         if (cell.flagged || cell.revealed || cell.type == Cell.Type.Invalid) return;
         switch (cell.type)
         {

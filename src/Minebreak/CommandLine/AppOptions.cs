@@ -42,6 +42,8 @@ internal abstract record AppCommand
     public sealed record Sensor(string[] Arguments) : AppCommand;
 
     public sealed record Help : AppCommand;
+
+    public sealed record Version : AppCommand;
 }
 
 /// <summary>A command line that cannot be run; the message says what is wrong.</summary>

@@ -15,6 +15,7 @@ internal static class OptionParser
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor ...
                minebreak --help
+               minebreak --version
         """;
 
     private const int MaxScreenSide = 16384;
@@ -28,6 +29,7 @@ internal static class OptionParser
             return new AppCommand.CheckScenes(options.SceneDir);
         }
         if (args.Any(a => a is "--help" or "-h")) return new AppCommand.Help();
+        if (args.Any(a => a == "--version")) return new AppCommand.Version();
         return new AppCommand.Run(ParseOptions(args, allowed: null));
     }
 

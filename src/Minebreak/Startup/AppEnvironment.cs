@@ -1,5 +1,5 @@
 using System.Globalization;
-using Minebreak.Runtime.Platform;
+using Minebreak.Platform;
 
 namespace Minebreak.Startup;
 
@@ -19,8 +19,19 @@ internal sealed record AppEnvironment
 
     public required CultureInfo Culture { get; init; }
 
+    /// <summary>The POSIX locale name, which chooses the language when <see cref="Culture"/> is the invariant one (no ICU).</summary>
+    public string? LocaleName { get; init; }
+
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
+
+    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
+    public string? Browser { get; init; }
+
+    /// <summary>The D2XX library the sensor link loads instead of the platform's, from <see cref="D2xxLibraryVariable"/>.</summary>
+    public string? D2xxLibrary { get; init; }
+
+    public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
 
     public static AppEnvironment OfProcess() => new()
     {
@@ -30,6 +41,9 @@ internal sealed record AppEnvironment
         BaseDirectory = AppContext.BaseDirectory,
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
+        LocaleName = SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable),
         CacheFolder = UserFolders.Cache(),
+        Browser = Environment.GetEnvironmentVariable("BROWSER"),
+        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
     };
 }

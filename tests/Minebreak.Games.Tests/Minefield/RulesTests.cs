@@ -74,6 +74,22 @@ public class RulesTests
         Assert.True(cell.revealed && cell.flagged);
     }
 
+    /// <summary>The picture of an open cell hides a flag, so the state itself is what shows a flag press left it alone.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 0)]
+    public void A_flag_press_on_an_open_cell_leaves_its_state_as_it_was(int x, int y)
+    {
+        var rig = MinefieldRig.Laid(TwoMines);
+        rig.Play($"L {x},{y}");
+        var opened = rig.Game.State[x, y];
+
+        rig.Play($"R {x},{y}");
+
+        Assert.True(opened.revealed);
+        Assert.Equal(opened, rig.Game.State[x, y]);
+    }
+
     [Fact]
     public void A_loss_reveals_mines_without_clearing_their_flags_and_opens_no_safe_cell()
     {

@@ -58,4 +58,10 @@ public sealed class OptionParserTests
         var command = Assert.IsType<AppCommand.Sensor>(OptionParser.Parse(["sensor", "--record", "x.log"]));
         Assert.Equal(["--record", "x.log"], command.Arguments);
     }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--headless --version")]
+    public void Version_asks_for_the_version_wherever_it_stands(string line) =>
+        Assert.IsType<AppCommand.Version>(OptionParser.Parse(line.Split(' ')));
 }

@@ -39,4 +39,34 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("", "en")]
     public void Scene_texts_are_chinese_on_a_chinese_locale_and_english_elsewhere(string culture, string language) =>
         Assert.Equal(language, SystemLanguage.Of(CultureInfo.GetCultureInfo(culture)));
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "zh")]
+    [InlineData("zh_TW", "zh")]
+    [InlineData("en_GB.UTF-8", "en")]
+    [InlineData("C", "en")]
+    [InlineData(null, "en")]
+    public void Without_culture_data_the_posix_locale_picks_the_language(string? locale, string language) =>
+        Assert.Equal(language, SystemLanguage.Of(CultureInfo.InvariantCulture, locale));
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "en_US.UTF-8", "de_DE", "zh_CN.UTF-8")]
+    [InlineData("", "zh_TW.UTF-8", "en_US", "zh_TW.UTF-8")]
+    [InlineData(null, null, "zh_CN", "zh_CN")]
+    [InlineData(null, null, null, null)]
+    public void The_posix_locale_is_LC_ALL_then_LC_MESSAGES_then_LANG(string? all, string? messages, string? lang, string? expected)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+
+        Assert.Equal(expected, SystemLanguage.PosixLocale(name => environment[name]));
+    }
+
+    [Theory]
+    [InlineData(null, new[] { "libicuuc.so.72" }, true)]
+    [InlineData(null, new[] { "libicuuc.so.50" }, true)]
+    [InlineData(null, new[] { "libicuuc.so.49" }, false)]
+    [InlineData("74.2", new[] { "libicuuc.so.74.2" }, true)]
+    [InlineData(null, new string[0], false)]
+    public void ICU_counts_as_installed_when_a_version_dotnet_looks_for_loads(string? versionOverride, string[] installed, bool loads) =>
+        Assert.Equal(loads, IcuFallback.IcuLoads(versionOverride, installed.Contains));
 }
