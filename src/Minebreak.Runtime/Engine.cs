@@ -45,6 +45,8 @@ public sealed class Engine
 {
     private readonly List<ContactBegin> _contacts = [];
     private readonly IUrlOpener _urlOpener;
+    // Made once: a method group turned into a delegate every frame would be garbage every frame.
+    private readonly Action<Component, string, Action> _dispatch;
     private bool _quitRequested;
 
     public Engine(EngineOptions? options = null)
@@ -61,6 +63,7 @@ public sealed class Engine
         _urlOpener = options.UrlOpener ?? new LoggedUrlOpener(Log);
         Lifecycle = new Lifecycle(this);
         Ui = new UiSystem(this);
+        _dispatch = Dispatch;
     }
 
     public Log Log { get; }
@@ -148,7 +151,7 @@ public sealed class Engine
         // What the clicks enabled or activated starts now, so it ticks in this frame too.
         Lifecycle.RunPendingStarts();
         Lifecycle.TickFrame();
-        Scheduler.RunDue(Dispatch);
+        Scheduler.RunDue(_dispatch);
         Lifecycle.CommitDestroyed();
         Input.EndFrame();
         if (_quitRequested) PerformQuit();
