@@ -32,8 +32,9 @@ public sealed class Scheduler(GameClock clock, Log log)
     /// </summary>
     internal void RunDue(Action<Component, string, Action> dispatch)
     {
-        _calls.RemoveAll(c => c.Owner.IsDestroyed);
-        if (clock.TimeScale == 0f) return;
+        _calls.RemoveAll(static c => c.Owner.IsDestroyed);
+        // Most frames have nothing due: they find that out without making garbage.
+        if (clock.TimeScale == 0f || !AnyDue()) return;
         var due = _calls.Where(c => c.DueTime <= clock.GameTime).OrderBy(c => c.DueTime).ThenBy(c => c.Sequence).ToList();
         foreach (var call in due)
         {
@@ -41,6 +42,15 @@ public sealed class Scheduler(GameClock clock, Log log)
             if (call.Owner.IsDestroyed) continue;
             dispatch(call.Owner, call.Method.Name, () => call.Method.Invoke(call.Owner, null));
         }
+    }
+
+    private bool AnyDue()
+    {
+        foreach (var call in _calls)
+        {
+            if (call.DueTime <= clock.GameTime) return true;
+        }
+        return false;
     }
 
     internal void Forget(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
