@@ -3,6 +3,7 @@ using Minebreak.Benchmarks;
 // dotnet run -c Release --project benchmarks/Minebreak.Benchmarks -- <name>|all
 var benchmarks = new SortedDictionary<string, Action>(StringComparer.Ordinal)
 {
+    ["allocation"] = AllocationBenchmarks.Run,
     ["breakout"] = BreakoutBenchmarks.Run,
     [DesktopBenchmarks.Name] = DesktopBenchmarks.Run,
     ["minefield"] = MinefieldBenchmarks.Run,

@@ -78,6 +78,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds this object and its descendants to <paramref name="into"/>, depth first in child order, without an iterator's garbage.</summary>
+    internal void AddSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.AddSelfAndDescendants(into);
+    }
+
     /// <summary>This object and its descendants, depth first in child order.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {

@@ -207,7 +207,12 @@ public sealed class PhysicsWorld
 
     private void ForgetContacts(Collider2D collider)
     {
-        foreach (var pair in _touching.Keys.Where(p => p.Item1 == collider || p.Item2 == collider).ToArray()) _touching.Remove(pair);
+        foreach (var (pair, _) in _touching)
+        {
+            if (pair.Item1 == collider || pair.Item2 == collider) _ended.Add(pair);
+        }
+        foreach (var pair in _ended) _touching.Remove(pair);
+        _ended.Clear();
     }
 
     private void Report(List<ContactBegin> began)

@@ -53,7 +53,14 @@ public sealed class Scheduler(GameClock clock, Log log)
         return false;
     }
 
-    internal void Forget(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
+    internal void Forget(Component owner)
+    {
+        // A loop, not RemoveAll with a closure: every component of a destroyed object comes here.
+        for (var i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].Owner == owner) _calls.RemoveAt(i);
+        }
+    }
 
     private static MethodInfo? FindMethod(Type type, string name)
     {
