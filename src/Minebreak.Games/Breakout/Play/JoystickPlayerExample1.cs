@@ -21,12 +21,16 @@ public sealed class JoystickPlayerExample1 : Behaviour
 
     private SensorSteering? _sensor;
 
+    // The last line written, kept while the joystick stays put: a resting joystick would otherwise make a string every tick.
+    private (float H, float V, string Text) _logged = (0f, 0f, "(0, 0, 0)");
+
     protected override void OnPhysicsStep()
     {
         var joystick = variableJoystick ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no joystick to steer by");
         var h = joystick.Horizontal;
         var v = joystick.Vertical;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
+        if (h != _logged.H || v != _logged.V) _logged = (h, v, string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
+        Log.Info(_logged.Text);
         // The hand is read every step, used or not, so a link that dropped while another input was in
         // use is known as dropped the moment that input is let go.
         var hand = SensorDirection();
