@@ -20,9 +20,10 @@ public sealed class ExerciseSession : Behaviour
     private double _startTime;
     private double? _endTime;
     private string _result = SessionRecord.Left;
-    private ValueRange? _roll;
-    private ValueRange? _pitch;
-    private readonly ValueRange?[] _fingers = new ValueRange?[FingerCount];
+    // Widened in place every frame, so sampling the hand makes no garbage; records are made once, at the end.
+    private Extent _roll;
+    private Extent _pitch;
+    private readonly Extent[] _fingers = new Extent[FingerCount];
 
     protected override void OnStart()
     {
@@ -54,16 +55,16 @@ public sealed class ExerciseSession : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_roll is null || _pitch is null || _manager is null || SessionLog.Default is not { } log) return;
+        if (!_roll.Seen || _manager is null || SessionLog.Default is not { } log) return;
         var record = new SessionRecord
         {
             Start = _start,
             Level = Engine.LevelNumber(),
             Result = _result,
             DurationSeconds = Math.Round((_endTime ?? Engine.Time.GameTime) - _startTime, 2),
-            Roll = _roll,
-            Pitch = _pitch,
-            Fingers = [.. _fingers.Select(f => f ?? new ValueRange(0, 0))],
+            Roll = _roll.Range,
+            Pitch = _pitch.Range,
+            Fingers = [.. _fingers.Select(f => f.Range)],
             Packets = _manager.PacketsDecoded - _firstPackets,
         };
         try
@@ -88,15 +89,31 @@ public sealed class ExerciseSession : Behaviour
     private void Sample(SensorManager manager)
     {
         var sensor = manager.GetSensor();
-        _roll = Include(_roll, Volatile.Read(ref sensor.Roll));
-        _pitch = Include(_pitch, manager.MotionPitch);
-        double[] fingers =
-        [
-            Volatile.Read(ref sensor.finger1), Volatile.Read(ref sensor.finger2), Volatile.Read(ref sensor.finger3),
-            Volatile.Read(ref sensor.finger4), Volatile.Read(ref sensor.finger5), Volatile.Read(ref sensor.wrist),
-        ];
-        for (var i = 0; i < FingerCount; i++) _fingers[i] = Include(_fingers[i], fingers[i]);
+        _roll.Include(Volatile.Read(ref sensor.Roll));
+        _pitch.Include(manager.MotionPitch);
+        _fingers[0].Include(Volatile.Read(ref sensor.finger1));
+        _fingers[1].Include(Volatile.Read(ref sensor.finger2));
+        _fingers[2].Include(Volatile.Read(ref sensor.finger3));
+        _fingers[3].Include(Volatile.Read(ref sensor.finger4));
+        _fingers[4].Include(Volatile.Read(ref sensor.finger5));
+        _fingers[5].Include(Volatile.Read(ref sensor.wrist));
     }
 
-    private static ValueRange Include(ValueRange? range, double value) => range?.Including(value) ?? new ValueRange(value, value);
+    /// <summary>The lowest and highest value seen so far; none seen reads as 0 to 0.</summary>
+    private struct Extent
+    {
+        private double _min;
+        private double _max;
+
+        public bool Seen { get; private set; }
+
+        public readonly ValueRange Range => new(_min, _max);
+
+        public void Include(double value)
+        {
+            _min = Seen ? Math.Min(_min, value) : value;
+            _max = Seen ? Math.Max(_max, value) : value;
+            Seen = true;
+        }
+    }
 }

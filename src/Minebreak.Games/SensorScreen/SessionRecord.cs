@@ -6,8 +6,6 @@ namespace Minebreak.Games.SensorScreen;
 public sealed record ValueRange(double Min, double Max)
 {
     public double Span => Max - Min;
-
-    public ValueRange Including(double value) => new(Math.Min(Min, value), Math.Max(Max, value));
 }
 
 /// <summary>

@@ -17,11 +17,11 @@ internal static class SensorRig
     /// Starts <paramref name="scene"/> with the fake playing <paramref name="scenario"/> and these
     /// preferences, the breakout's instructions already dismissed so that a level plays at once.
     /// </summary>
-    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null)
+    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null, int? seed = null)
     {
         preferences ??= new MemoryPreferenceStore();
         preferences.SetInt("Instructions", 1);
-        var engine = ShippedScenes.Start(scene, preferences, sensor: () => FakeSensorLink.Use(scenario, tilt, unplugAfterSeconds));
+        var engine = ShippedScenes.Start(scene, preferences, seed, sensor: () => FakeSensorLink.Use(scenario, tilt, unplugAfterSeconds));
         Running.Add(engine);
         return engine;
     }

@@ -96,6 +96,39 @@ public sealed class SensorSteeringTests : IDisposable
         engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering again");
     }
 
+    [Fact]
+    public void Steering_with_the_wrist_and_keeping_its_record_make_no_garbage_in_a_steady_frame()
+    {
+        var records = Path.Combine(Path.GetTempPath(), "minebreak-steady-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        var kept = SessionLog.Default;
+        SessionLog.Default = new SessionLog(records);
+        try
+        {
+            // The hand points the paddle straight up, where it stands at the start: the play of the
+            // steady-frame seed, whose ball stays in flight, now with every frame steered and sampled.
+            var engine = SensorRig.Start("12", tilt: (0, -30), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), seed: 5);
+            engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
+            engine.Frames(900);
+
+            var engineBefore = engine.Physics.EngineAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frames(600);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (engine.Physics.EngineAllocatedBytes - engineBefore);
+
+            Assert.True(engine.Find("Ball") is not null, "the ball was lost: no longer a frame of play");
+            Assert.True(allocated == 0, $"{allocated} bytes over 600 frames ({allocated / 600} a frame)");
+            // The frames were steered by the hand: leaving the level leaves its record.
+            engine.Quit();
+            engine.Frame(1.0 / 60);
+            Assert.True(Assert.Single(new SessionLog(records).Read(Assert.Fail)).Packets > 0);
+        }
+        finally
+        {
+            SessionLog.Default = kept;
+            File.Delete(records);
+        }
+    }
+
     private static bool Stale(Engine engine)
     {
         var steering = new SensorSteering(engine.Preferences);
