@@ -142,7 +142,7 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
 
         try
         {
-            bytesWaiting = (uint)port.BytesToRead;
+            bytesWaiting = (uint)Waiting(port);
             return FtStatus.Ok;
         }
         catch (Exception e) when (IsPortFailure(e))
@@ -171,16 +171,26 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
         var status = FtStatus.Ok;
         try
         {
+            // The port's own read spins and arms a timer at every call, a few percent of a core at
+            // the sensor's rate: it is asked only for bytes already there, and the wait for the
+            // rest sleeps for as long as the line takes to carry them.
             while (got < wanted)
             {
                 var left = deadline - Environment.TickCount64;
-                if (left <= 0)
+                var waiting = Waiting(port);
+                if (waiting < wanted - got && left > 0)
+                {
+                    Thread.Sleep((int)Math.Clamp(LineTimeMs(port, wanted - got - waiting), 1, left));
+                    continue;
+                }
+
+                var take = Math.Min(waiting, wanted - got);
+                if (take == 0)
                 {
                     break;
                 }
 
-                port.ReadTimeout = deadline == long.MaxValue ? SerialPort.InfiniteTimeout : (int)Math.Min(left, int.MaxValue);
-                got += port.Read(received, got, wanted - got);
+                got += ReadWaiting(port, received, got, take);
             }
         }
         catch (TimeoutException)
@@ -224,6 +234,29 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
     }
 
     private const ushort FlowXonXoff = 0x0400;
+
+    // A read of bytes the port already holds returns at once; this only bounds a port that fails meanwhile.
+    private const int ReadCallTimeoutMs = 1000;
+
+    // A port that has gone (hung up, unplugged) answers the count with a negative number, not an error.
+    private static int Waiting(SerialPort port) => port.BytesToRead is >= 0 and var count ? count : throw new IOException("the port is gone");
+
+    // Waited for on a handle: the port's blocking read would spin on its task first.
+    private static int ReadWaiting(SerialPort port, byte[] buffer, int offset, int count)
+    {
+        using var cancel = new CancellationTokenSource();
+        var read = port.BaseStream.ReadAsync(buffer, offset, count, cancel.Token);
+        if (!((IAsyncResult)read).AsyncWaitHandle.WaitOne(ReadCallTimeoutMs))
+        {
+            cancel.Cancel();
+            throw new TimeoutException();
+        }
+
+        return read.GetAwaiter().GetResult();
+    }
+
+    // A start bit, eight data bits and a stop bit a byte.
+    private static long LineTimeMs(SerialPort port, int bytes) => ((bytes * 10L * 1000) + port.BaudRate - 1) / port.BaudRate;
 
     private SerialPort? Port(nint handle) => handle == PortHandle ? _port : null;
 

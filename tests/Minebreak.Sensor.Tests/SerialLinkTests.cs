@@ -150,6 +150,37 @@ public sealed class SerialLinkTests
         }
     }
 
+    // As D2XX does: a read waits for the bytes asked for up to the time-out and delivers what came;
+    // a port that went away fails its calls instead of counting a queue it no longer has.
+    [Fact]
+    public void A_read_delivers_what_came_by_its_time_out_and_a_gone_port_fails()
+    {
+        using var pty = new PseudoTerminal();
+        var functions = new SerialPortFunctions(pty.Path);
+        Assert.Equal(FtStatus.Ok, functions.Open(0, out var handle));
+        try
+        {
+            Assert.Equal(FtStatus.Ok, functions.SetTimeouts(handle, 200, 200));
+            pty.Write(Packets.Resting(0).AsSpan(0, 10));
+            var buffer = new byte[26];
+            var clock = Stopwatch.StartNew();
+
+            Assert.Equal(FtStatus.Ok, functions.Read(handle, buffer, out var read));
+            Assert.Equal(10u, read);
+            Assert.InRange(clock.ElapsedMilliseconds, 150, 2000);
+            Assert.Equal(Packets.Resting(0)[..10], buffer[..10]);
+
+            pty.CloseSensorEnd();
+            Assert.Equal(FtStatus.IoError, functions.GetQueueStatus(handle, out var queued));
+            Assert.Equal(0u, queued);
+            Assert.Equal(FtStatus.IoError, functions.Read(handle, buffer, out read));
+        }
+        finally
+        {
+            functions.Close(handle);
+        }
+    }
+
     [Fact]
     public void The_line_is_set_up_as_the_sensor_expects()
     {
