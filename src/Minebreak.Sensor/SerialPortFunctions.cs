@@ -195,7 +195,7 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
         }
         catch (TimeoutException)
         {
-            // The time-out ends the wait; what arrived is delivered, as D2XX does.
+            // A port that holds bytes but does not hand them over ends the wait; what came is delivered.
         }
         catch (Exception e) when (IsPortFailure(e))
         {
