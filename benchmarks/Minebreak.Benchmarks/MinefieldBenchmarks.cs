@@ -25,6 +25,7 @@ public static class MinefieldBenchmarks
         Console.WriteLine("minefield");
         FullFloodOnLargeField();
         MovesOnDefaultField();
+        LargestField();
     }
 
     private static void FullFloodOnLargeField()
@@ -45,6 +46,72 @@ public static class MinefieldBenchmarks
         // The first round warms the code up and is left out.
         Report("new game, 1000 x 1000", generation.Skip(1), "ms", goal: null);
         Report("flood reveal of a whole empty 1000 x 1000 field (redraw and win test included)", flood.Skip(1), "ms", goal: 150);
+    }
+
+    /// <summary>
+    /// The largest grid scene data may ask for, opened whole by one press and then dumped: the memory
+    /// it holds (grid, tile map) and what the streamed dump adds to it.
+    /// </summary>
+    private static void LargestField()
+    {
+        var side = Game.MaxSide;
+        var watch = Stopwatch.StartNew();
+        var (engine, game) = StartField(side, side, 0);
+        var generation = watch.Elapsed.TotalMilliseconds;
+        Press(engine, game, side / 2, side / 2, PointerButton.Primary);
+        if (!game.IsOver) throw new InvalidOperationException("the flood did not open the whole field");
+        var held = HeldBytes();
+        watch.Restart();
+        using var dump = new MemoryWatchingStream();
+        Minebreak.Dumps.StateDump.Write(dump, engine, []);
+        var dumping = watch.Elapsed.TotalSeconds;
+        var dumpHeld = Math.Max(0, dump.MostHeld - held);
+        GC.KeepAlive(game);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {side} x {side}: new game {generation:0} ms; held after a flood of the whole field {held / Mega:0} MB (goal < 1024 MB: {(held < 1024 * Mega ? "met" : "MISSED")})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {side} x {side} dump: {dump.Length / Mega:0} MB written in {dumping:0.0} s, at most {dumpHeld / Mega:0} MB held beyond the field while writing (goal < 64 MB: {(dumpHeld < 64 * Mega ? "met" : "MISSED")}); peak working set of the process {Environment.WorkingSet / Mega:0} MB now, {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / Mega:0} MB at most"));
+    }
+
+    private const double Mega = 1024 * 1024;
+
+    /// <summary>Live managed bytes after a full collection.</summary>
+    private static long HeldBytes() => GC.GetTotalMemory(forceFullCollection: true);
+
+    /// <summary>Counts what is written and, every 64 MB of it, the live managed bytes: what the writer keeps.</summary>
+    private sealed class MemoryWatchingStream : Stream
+    {
+        private long _nextLook;
+
+        public long MostHeld { get; private set; }
+
+        public override long Length => Position;
+
+        public override long Position { get; set; }
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Position += buffer.Length;
+            if (Position < _nextLook) return;
+            _nextLook = Position + (64L << 20);
+            MostHeld = Math.Max(MostHeld, HeldBytes());
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     private static void MovesOnDefaultField()

@@ -205,13 +205,15 @@ public sealed class SerialLinkTests
     private static SensorManager Open(PtySensor sensor, TextWriter output, Log? log = null) =>
         new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(sensor.Pty.Path), Output = output, Log = log ?? new Log() }).Open();
 
-    /// <summary>The live reader thread's CPU time over <paramref name="window"/> (Linux: from /proc).</summary>
+    /// <summary>The reader threads' CPU time over <paramref name="window"/> (Linux: from /proc). A reader an earlier
+    /// test left blocked in a driver call that never returns is summed in too: it spends nothing.</summary>
     internal static TimeSpan ReaderCpu(TimeSpan window)
     {
-        var task = Directory.GetDirectories("/proc/self/task").Single(t => File.ReadAllText(Path.Combine(t, "comm")).Trim() == "SensorReader");
-        var before = RunTimeNs(task);
+        var readers = Directory.GetDirectories("/proc/self/task").Where(t => File.ReadAllText(Path.Combine(t, "comm")).Trim() == "SensorReader").ToArray();
+        Assert.NotEmpty(readers);
+        var before = readers.Sum(RunTimeNs);
         Thread.Sleep(window);
-        return TimeSpan.FromTicks((RunTimeNs(task) - before) / 100);
+        return TimeSpan.FromTicks((readers.Sum(RunTimeNs) - before) / 100);
     }
 
     private static long RunTimeNs(string task) =>

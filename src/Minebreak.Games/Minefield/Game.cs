@@ -10,8 +10,12 @@ namespace Minebreak.Games.Minefield;
 /// </summary>
 public sealed partial class Game : Behaviour
 {
-    /// <summary>The most cells a grid may have: its cells, its tile map and a state dump of both still fit in memory.</summary>
-    internal const int MaxCells = 1024 * 1024;
+    /// <summary>
+    /// The most cells a grid may have along each side. A square of it (16.8 million cells) fits in
+    /// memory with its tile map and a streamed dump; a bound on each side, not on the product, also
+    /// bounds the tile map, whose square chunks a one-row grid would fill a row at a time.
+    /// </summary>
+    internal const int MaxSide = 4096;
 
     public int width = 16;
     public int height = 16;
@@ -39,7 +43,7 @@ public sealed partial class Game : Behaviour
 
     protected override void OnValidate()
     {
-        if (GridSizeProblem() is { } problem) throw new InvalidOperationException(problem);
+        if (GridSizeProblem() is { } problem) throw new ArgumentException(problem);
         if (mineCount < 0) mineCount = 0;
         else if (mineCount > width * height) mineCount = width * height;
     }
@@ -91,8 +95,7 @@ public sealed partial class Game : Behaviour
     private string? GridSizeProblem()
     {
         if (width < 1 || height < 1) return $"the grid must be at least 1 x 1, not {width} x {height}";
-        var cells = (long)width * height;
-        return cells > MaxCells ? $"the {width} x {height} grid has {cells} cells, more than the {MaxCells} a grid may have" : null;
+        return width > MaxSide || height > MaxSide ? $"the {width} x {height} grid is larger than the {MaxSide} x {MaxSide} a grid may be" : null;
     }
 
     /// <summary>

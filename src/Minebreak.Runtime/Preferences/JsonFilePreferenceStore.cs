@@ -50,9 +50,10 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     {
         if (Refused()) return;
         if (!Directory.Exists(Path.GetDirectoryName(_path))) return;
-        using (TakeLock())
+        using (var held = TakeLock())
         {
-            RemoveStaleTemps();
+            // Without the lock a temporary file may be another instance's save in progress.
+            if (held is not null) RemoveStaleTemps();
             var content = ReadCurrent();
             foreach (var (key, value) in content?.Values ?? new Dictionary<string, int>()) _values[key] = value;
             if (content is not { Dropped.Count: > 0 }) return;
@@ -102,7 +103,11 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>The file's content now, with its faults logged and a damaged file set aside; null when there is none to build on.</summary>
+    /// <summary>
+    /// The file's content now, with its faults logged and a damaged file set aside; null when there
+    /// is none to build on. A damaged file that cannot be set aside is never replaced: the store
+    /// then keeps to memory.
+    /// </summary>
     private PreferenceFileContent? ReadCurrent()
     {
         var content = PreferenceFileContent.Read(_path);
@@ -131,7 +136,8 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"preference file {_path} {problem}; it could not be set aside ({e.Message})");
+            _log.Error($"preference file {_path} {problem}; it could not be set aside ({e.Message}), so it is left as it is and preferences are kept in memory for this run");
+            _inMemoryOnly = true;
         }
     }
 
@@ -154,7 +160,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             Directory.CreateDirectory(folder);
             using var held = TakeLock();
             if (Refused()) return;
-            var merged = ReadCurrent() is { } current ? new SortedDictionary<string, int>(current.Values.ToDictionary(), StringComparer.Ordinal) : new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+            var current = ReadCurrent();
+            if (_inMemoryOnly) return;
+            var merged = current is not null ? new SortedDictionary<string, int>(current.Values.ToDictionary(), StringComparer.Ordinal) : new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
             foreach (var key in _changed) merged[key] = _values[key];
             temp = $"{_path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))

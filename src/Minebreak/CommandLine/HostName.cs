@@ -1,4 +1,5 @@
 using System.Globalization;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.CommandLine;
 
@@ -6,7 +7,8 @@ namespace Minebreak.CommandLine;
 /// A web host as the privacy-policy address needs it: a DNS name, an IPv4 address or an IPv6
 /// address in brackets, with an optional port, and nothing that could change the address's path
 /// or scheme, nor characters that show one name and mean another (format characters such as
-/// U+202E, controls).
+/// U+202E, controls). What it accepts makes an https address on that very host (an IPv6 zone,
+/// which such an address would drop, is refused), so the page opens where the option said.
 /// </summary>
 internal static class HostName
 {
@@ -18,6 +20,7 @@ internal static class HostName
         if (string.IsNullOrEmpty(value) || value.Any(IsHidden)) return false;
         if (!TrySplit(value, out var host, out var port)) return false;
         if (port is not null && (!ushort.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number == 0)) return false;
+        if (HttpsAddress.On(value, "/") is null) return false;
         if (host.StartsWith('[')) return host.EndsWith(']') && Uri.CheckHostName(host) == UriHostNameType.IPv6;
         return host.Length <= MaxLength && Uri.CheckHostName(host) is UriHostNameType.Dns or UriHostNameType.IPv4;
     }

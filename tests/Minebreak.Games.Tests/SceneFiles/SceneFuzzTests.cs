@@ -1,8 +1,11 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Minebreak.Games.Minefield;
+using Minebreak.Games.Tests.Breakout;
+using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
 
@@ -12,12 +15,14 @@ namespace Minebreak.Games.Tests.SceneFiles;
 /// The shipped scenes, damaged on purpose: a load or the edit-time check ends in a clean error or a
 /// clean load, never in an exception of its own. Seeded, so a failure repeats.
 /// </summary>
+[Collection(SensorManagerCollection.Name)]
 public sealed class SceneFuzzTests : IDisposable
 {
     private const int CasesPerScene = 40;
 
-    private static readonly Lazy<SceneLibrary> Library = new(() =>
-        new SceneLibrary(AssetCatalog.FromFolder(Repository.Path("assets")), new Log(), [typeof(Game).Assembly]));
+    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository.Path("assets")));
+
+    private static readonly Lazy<SceneLibrary> Library = new(() => new SceneLibrary(Assets.Value, new Log(), [typeof(Game).Assembly]));
 
     private static readonly Func<JsonNode?>[] WrongValues =
     [
@@ -60,6 +65,48 @@ public sealed class SceneFuzzTests : IDisposable
     [MemberData(nameof(SceneNames))]
     public void Mutated_scenes_load_or_fail_with_a_scene_error_and_nothing_else(string name)
     {
+        var list = Mutated(name);
+        var output = new StringWriter();
+
+        var exit = Record.Exception(() => SceneChecker.Run(list, output));
+
+        Assert.Null(exit);
+        // A check that refuses a value says why; only a fault of the loader or a check names an exception.
+        Assert.DoesNotContain("Exception", output.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>The same mutations loaded into a running engine, as a scene change mid-game does.</summary>
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Mutated_scenes_opened_mid_game_are_refused_or_run_and_nothing_escapes(string name)
+    {
+        LevelRig.NoConverter();
+        var list = Mutated(name);
+        var log = new Log();
+        var engine = new Engine(new EngineOptions { Log = log, Assets = Assets.Value, Scenes = list, Preferences = new MemoryPreferenceStore(), Seed = 3 });
+        var loaded = 0;
+
+        var escaped = Record.Exception(() =>
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (engine.Scenes.ActiveScene is null ? engine.Start(list.NameAt(i)) : engine.Scenes.Load(list.NameAt(i)))
+                {
+                    for (var frame = 0; frame < 3; frame++) engine.Frame(1.0 / 60);
+                    if (engine.Scenes.ActiveScene?.Name == list.NameAt(i)) loaded++;
+                }
+            }
+            engine.Quit();
+            engine.Frame(1.0 / 60);
+        });
+
+        Assert.Null(escaped);
+        Assert.InRange(loaded, 1, list.Count - 1);
+    }
+
+    /// <summary>The seeded mutations of one shipped scene, as a scene list of files.</summary>
+    private SceneList Mutated(string name)
+    {
         var random = new Random(name.Sum(c => c) ^ 0x5eed);
         var text = Shipped(name).ToJsonString();
         var list = new SceneList();
@@ -68,12 +115,7 @@ public sealed class SceneFuzzTests : IDisposable
             var mutated = i % 3 == 0 ? MutateBytes(text, random) : MutateTree(Shipped(name), random).ToJsonString();
             list.Add($"{name}-{i}", Library.Value.Source(Write($"{name}-{i}", mutated)));
         }
-        var output = new StringWriter();
-
-        var exit = Record.Exception(() => SceneChecker.Run(list, output));
-
-        Assert.Null(exit);
-        Assert.DoesNotContain("Exception", output.ToString(), StringComparison.Ordinal);
+        return list;
     }
 
     private string Write(string name, string text)
@@ -107,6 +149,8 @@ public sealed class SceneFuzzTests : IDisposable
         for (var n = random.Next(1, 4); n > 0; n--)
         {
             var nodes = Nodes(scene).Where(x => x.Parent is not null).ToArray();
+            // An earlier change may have left nothing but nulls to change.
+            if (nodes.Length == 0) break;
             var target = nodes[random.Next(nodes.Length)];
             var wrong = WrongValues[random.Next(WrongValues.Length)]();
             switch (target.Parent, random.Next(4))

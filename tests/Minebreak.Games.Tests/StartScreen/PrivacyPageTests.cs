@@ -32,6 +32,7 @@ public sealed class PrivacyPageTests
     [InlineData("", DefaultAddress, false)]
     [InlineData("evil.example/steal?page=", DefaultAddress, true)]
     [InlineData("user@evil.example", DefaultAddress, true)]
+    [InlineData("[fe80::1%eth0]", DefaultAddress, true)]
     public void The_privacy_host_setting_chooses_the_host_and_nothing_else(string host, string opened, bool refused)
     {
         var opener = new RecordingUrlOpener();

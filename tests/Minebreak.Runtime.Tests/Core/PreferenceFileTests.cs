@@ -76,35 +76,43 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void Temporary_files_a_killed_write_left_are_removed_at_the_next_start()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Temporary_files_a_killed_write_left_are_removed_at_the_next_start_under_the_lock(bool lockHeldElsewhere)
     {
         File.WriteAllText(FilePath, """{"canopen": 1}""");
         string[] stale = [FilePath + ".tmp", FilePath + ".4242-0123abcd.tmp"];
         foreach (var temp in stale) File.WriteAllText(temp, "{\"canop");
         File.WriteAllText(Path.Combine(_folder, "other.json.1-2.tmp"), "not ours");
+        // Another instance mid-save holds the lock, and its temporary file is in use.
+        using var otherSave = lockHeldElsewhere ? new FileStream(FilePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None) : null;
 
-        var store = new JsonFilePreferenceStore(FilePath, new Log());
+        var store = new JsonFilePreferenceStore(FilePath, new Log(), lockWait: TimeSpan.FromMilliseconds(50));
 
         Assert.Equal(1, store.GetInt("canopen"));
-        Assert.All(stale, temp => Assert.False(File.Exists(temp)));
+        Assert.All(stale, temp => Assert.Equal(lockHeldElsewhere, File.Exists(temp)));
         Assert.True(File.Exists(Path.Combine(_folder, "other.json.1-2.tmp")));
     }
 
-    [Fact]
-    public void A_damaged_file_that_cannot_be_moved_aside_is_never_said_to_be_kept()
+    [Theory]
+    [InlineData("{ damaged", 0)]
+    [InlineData("""{"canopen": 1, "levelUnlock": 2.5}""", 1)]
+    public void A_damaged_file_that_cannot_be_set_aside_is_never_said_to_be_kept_nor_replaced(string damaged, int canopen)
     {
         // A name so long that the aside name is past the file system's limit, so the move fails.
         var path = Path.Combine(_folder, new string('p', 240) + ".json");
-        File.WriteAllText(path, "{ damaged");
+        File.WriteAllText(path, damaged);
         var log = new Log();
 
-        _ = new JsonFilePreferenceStore(path, log);
+        var store = new JsonFilePreferenceStore(path, log);
+        store.SetInt("Instructions", 1);
 
         var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains("could not be set aside", error.Text, StringComparison.Ordinal);
         Assert.DoesNotContain("kept as", error.Text, StringComparison.Ordinal);
-        Assert.Equal("{ damaged", File.ReadAllText(path));
+        Assert.Equal(damaged, File.ReadAllText(path));
+        Assert.Equal((canopen, 1), (store.GetInt("canopen"), store.GetInt("Instructions")));
     }
 
     [Fact]

@@ -49,6 +49,8 @@ public sealed class SceneLibraryTests : IDisposable
     [InlineData("..", "...json: the file name is nothing but dots")]
     [InlineData("", ".json: the file name is nothing but dots")]
     [InlineData("Pipe", "Pipe.json: it is a FIFO, not a regular file")]
+    [InlineData("Zero", "Zero.json: it is a device, not a regular file")]
+    [InlineData("Folder", "Folder.json: it is a directory, not a regular file")]
     public void A_scene_folder_file_that_cannot_be_a_scene_is_left_out_with_why_and_the_rest_loads(string name, string expected)
     {
         _folder.Write("scenes.json", """{ "scenes": [] }""");
@@ -56,6 +58,9 @@ public sealed class SceneLibraryTests : IDisposable
         _folder.Write("try/Good.json", OneObject);
         var file = Path.Combine(extra, name + ".json");
         if (name == "Pipe") Process.Start("mkfifo", [file]).WaitForExit();
+        // A link to a device: read, it would never end.
+        else if (name == "Zero") File.CreateSymbolicLink(file, "/dev/zero");
+        else if (name == "Folder") Directory.CreateDirectory(file);
         else File.WriteAllText(file, OneObject);
 
         var list = _folder.List(extra);

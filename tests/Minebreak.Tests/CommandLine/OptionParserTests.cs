@@ -1,4 +1,5 @@
 using Minebreak.CommandLine;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Tests.CommandLine;
 
@@ -73,14 +74,27 @@ public sealed class OptionParserTests
         { "example.org\u202Egro", false },
         { "exam\u200Dple.org", false },
         { "example.org\n", false },
+        { "EXAMPLE.org", true },
+        { "localhost:8080", true },
+        // The zone of a link-local address would be dropped from the page's address.
+        { "[fe80::1%eth0]", false },
+        { "[fe80::1%25eth0]:80", false },
     };
 
     [Theory]
     [MemberData(nameof(Hosts))]
     public void The_privacy_host_takes_a_name_or_an_address_with_an_optional_port_and_nothing_that_hides(string host, bool accepted)
     {
-        if (accepted) Assert.Equal(host, Assert.IsType<AppCommand.Run>(OptionParser.Parse(["--privacy-host", host])).Options.PrivacyHost);
-        else Assert.Throws<UsageException>(() => OptionParser.Parse(["--privacy-host", host]));
+        if (!accepted)
+        {
+            Assert.Throws<UsageException>(() => OptionParser.Parse(["--privacy-host", host]));
+            return;
+        }
+        Assert.Equal(host, Assert.IsType<AppCommand.Run>(OptionParser.Parse(["--privacy-host", host])).Options.PrivacyHost);
+        // The page then opens on that very host, never on the default one instead.
+        var page = HttpsAddress.On(host, "/privacy_policy_page.html");
+        Assert.NotNull(page);
+        Assert.Equal(host.EndsWith(":443", StringComparison.Ordinal) ? host[..^4] : host, page.Authority, ignoreCase: true);
     }
 
     [Theory]

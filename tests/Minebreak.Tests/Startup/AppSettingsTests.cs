@@ -55,9 +55,12 @@ public sealed class AppSettingsTests : IDisposable
     [Theory]
     [InlineData("fifo", "it is a FIFO, not a regular file")]
     [InlineData("directory", "it is a directory, not a regular file")]
+    [InlineData("device", "it is a device, not a regular file")]
     public async Task A_settings_path_that_is_not_a_regular_file_is_an_error_line_and_never_hangs(string kind, string message)
     {
         if (kind == "directory") Directory.CreateDirectory(_file);
+        // A link to a device, so a regression reads the link's target, never writes it.
+        else if (kind == "device") File.CreateSymbolicLink(_file, "/dev/zero");
         else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_file])) await mkfifo.WaitForExitAsync();
         var log = new Log();
 

@@ -4,7 +4,8 @@ namespace Minebreak.Runtime.Scenes.Files;
 
 /// <summary>
 /// check-scenes: builds every scene of the list without running it, runs each component's
-/// edit-time check (OnValidate), and writes one line per scene: what the checks changed, every
+/// edit-time check (OnValidate; one that throws an <see cref="ArgumentException"/> refuses a
+/// designer's value), and writes one line per scene: what the checks changed, every
 /// error (a required reference left unset among them), or "ok". The exit code is 1 when any scene has an error, else 0.
 /// </summary>
 public static class SceneChecker
@@ -77,6 +78,12 @@ public static class SceneChecker
                 try
                 {
                     component.OnValidate();
+                }
+                catch (ArgumentException e)
+                {
+                    // The check's way of refusing a designer's value: its message says why.
+                    faults.Add(SceneFaults.Message(where, item.Path, null, $"the edit-time check of {typeName} refuses a value: {e.Message}"));
+                    continue;
                 }
                 catch (Exception e)
                 {

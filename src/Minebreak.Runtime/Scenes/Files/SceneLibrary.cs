@@ -46,7 +46,8 @@ public sealed class SceneLibrary
         foreach (var dir in sceneDirs ?? [])
         {
             if (!Directory.Exists(dir)) throw new SceneLoadException($"{dir}: the scene folder does not exist");
-            foreach (var file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            // Folders too, so a folder named like a scene file is reported rather than passed over.
+            foreach (var file in Directory.EnumerateFileSystemEntries(dir, "*.json").Order(StringComparer.Ordinal))
             {
                 if (Path.GetFileName(file) == ListFileName) continue;
                 var name = Path.GetFileNameWithoutExtension(file);
