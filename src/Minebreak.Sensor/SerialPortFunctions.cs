@@ -17,6 +17,7 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
     private const nint PortHandle = 1;
 
     private SerialPort? _port;
+    private volatile bool _readsEnded;
     private byte[] _received = [];
     private int _readTimeoutMs = SerialPort.InfiniteTimeout;
 
@@ -173,7 +174,7 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
         {
             // The port's own read spins and arms a timer at every call, a few percent of a core at
             // the sensor's rate: it is asked only for bytes already there, and the wait for the
-            // rest sleeps for as long as the line takes to carry them.
+            // rest sleeps for as long as the line takes to carry them, or until a close ends it.
             while (got < wanted)
             {
                 var left = deadline - Environment.TickCount64;
@@ -181,6 +182,11 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
                 if (waiting < wanted - got && left > 0)
                 {
                     Thread.Sleep((int)Math.Clamp(LineTimeMs(port, wanted - got - waiting), 1, left));
+                    if (_readsEnded)
+                    {
+                        break;
+                    }
+
                     continue;
                 }
 
@@ -206,6 +212,8 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
         bytesRead = (uint)got;
         return status;
     }
+
+    public void EndReads() => _readsEnded = true;
 
     public uint ResetDevice(nint handle) => Setting(handle, FtStatus.IoError, port =>
     {

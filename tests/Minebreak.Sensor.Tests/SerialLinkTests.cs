@@ -51,6 +51,24 @@ public sealed class SerialLinkTests
         Assert.True(cpu < TimeSpan.FromMilliseconds(50), $"the waiting reader used {cpu.TotalMilliseconds} ms of CPU in a second");
     }
 
+    // Closing ends the read that waits for a silent sensor, instead of waiting out its 5 s time-out.
+    [Fact]
+    public void Closing_a_silent_sensor_ends_the_read_that_waits_for_it()
+    {
+        using var sensor = new PtySensor(s => s.Stream(5, _ => Packets.Resting(0)));
+        var output = new Lines();
+        var manager = Open(sensor, output);
+        Assert.True(SpinWait.SpinUntil(() => output.All.Length == 5, Patience), "not every packet arrived");
+        Thread.Sleep(200);
+
+        var clock = Stopwatch.StartNew();
+        manager.Close();
+
+        Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(500), $"Close took {clock.Elapsed.TotalMilliseconds} ms");
+        Assert.True(manager.ReaderEnded);
+        Assert.Equal(5, output.All.Length);
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("half packet")]
