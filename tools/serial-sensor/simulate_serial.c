@@ -52,14 +52,14 @@ static void on_signal(int signal)
     stopping = 1;
 }
 
-static int usage(void)
+static int usage(int status)
 {
     fputs("usage: simulate-serial [--scenario stream|stop|garbage|half|close]\n"
           "                       [--rate PACKETS_A_SECOND] [--pitch DEGREES]\n"
           "Prints the port's path, then plays the sensor on it until Ctrl+C:\n"
           "  minebreak sensor --sensor-port PATH\n",
           stderr);
-    return 2;
+    return status;
 }
 
 static double now(void)
@@ -118,22 +118,36 @@ int main(int argc, char **argv)
     for (int i = 1; i < argc; i++)
     {
         const char *value = i + 1 < argc ? argv[i + 1] : NULL;
-        if (strcmp(argv[i], "--scenario") == 0 && value != NULL)
+        if (strcmp(argv[i], "--help") == 0 || strcmp(argv[i], "-h") == 0)
+            return usage(0);
+        if (value == NULL)
+            return usage(2);
+        if (strcmp(argv[i], "--scenario") == 0)
         {
             static const char *names[] = {"stream", "stop", "garbage", "half", "close"};
-            scenario = (enum scenario)-1;
-            for (int s = 0; s < 5; s++)
-                if (strcmp(value, names[s]) == 0)
-                    scenario = (enum scenario)s;
-            if ((int)scenario < 0)
-                return usage();
+            int found = -1;
+            for (int n = 0; n < (int)(sizeof names / sizeof names[0]); n++)
+                if (strcmp(value, names[n]) == 0)
+                    found = n;
+            if (found < 0)
+                return usage(2);
+            scenario = (enum scenario)found;
         }
-        else if (strcmp(argv[i], "--rate") == 0 && value != NULL && (rate = atof(value)) > 0 && rate <= 100000)
-            ;
-        else if (strcmp(argv[i], "--pitch") == 0 && value != NULL && fabs(pitch = atof(value)) <= 179)
+        else if (strcmp(argv[i], "--rate") == 0)
+        {
+            rate = atof(value);
+            if (rate <= 0 || rate > 100000)
+                return usage(2);
+        }
+        else if (strcmp(argv[i], "--pitch") == 0)
+        {
+            pitch = atof(value);
             fixed_pitch = 1;
+            if (fabs(pitch) > 179)
+                return usage(2);
+        }
         else
-            return usage();
+            return usage(2);
         i++;
     }
 
