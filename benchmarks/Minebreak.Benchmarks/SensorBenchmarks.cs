@@ -21,22 +21,25 @@ public static class SensorBenchmarks
 
     public static void Run()
     {
+        Console.WriteLine("sensor");
         var perSecond = DecodedPerSecond();
-        Report("sensor decode", perSecond, "packets/s", $"goal >= {1000 * SensorRate:N0} ({perSecond / SensorRate:N0} x the sensor's rate)");
+        Goals.AtLeast("decoded from a device that answers at once", perSecond, 1000 * SensorRate, "packets/s", Detail($"{perSecond / SensorRate:N0} x the sensor's rate"));
 
         var (share, processShare, streamed) = ReaderCpuShareWhileStreaming();
-        Report("sensor reader CPU", share * 100, "% of one core", $"goal < 2 %, {streamed:N0} packets/s decoded from the fake library; the process {processShare * 100:N2} %");
+        Goals.AtMost("reader CPU, the fake D2XX library at the sensor's rate", share * 100, 2, "% of one core", Detail($"{streamed:N0} packets/s decoded; the process {processShare * 100:0.00} %"));
 
         var (failingShare, recovery) = FailingThenRecovering();
-        Report("sensor failing CPU", failingShare * 100, "% of one core", "goal < 2 %, every call of the device failing at once");
-        Report("sensor recovery", recovery.TotalMilliseconds, "ms", $"goal <= 100 ms before a recovered device is read again (worst of {Trials})");
+        Goals.AtMost("reader CPU, a device failing every call at once", failingShare * 100, 2, "% of one core");
+        Goals.AtMost($"a recovered device read again, worst of {Trials}", recovery.TotalMilliseconds, 100, "ms");
 
         using var sensor = new SerialSensorSimulator();
         var (serialShare, serialProcessShare, serialStreamed) = SerialReaderCpuShare(sensor.Path);
-        Report("serial reader CPU", serialShare * 100, "% of one core", $"goal < 2 %, {serialStreamed:N0} packets/s decoded over a pseudo-terminal; the process {serialProcessShare * 100:N2} %");
+        Goals.AtMost("reader CPU, a serial port over a pseudo-terminal at the sensor's rate", serialShare * 100, 2, "% of one core", Detail($"{serialStreamed:N0} packets/s decoded; the process, the port's own poll loop included, {serialProcessShare * 100:0.00} %"));
         var quit = SerialQuitLatency(sensor.Path);
-        Report("serial quit", quit.TotalMilliseconds, "ms", $"goal < 50 ms to close a live serial link (worst of {Trials})");
+        Goals.AtMost($"closing a live serial link, worst of {Trials}", quit.TotalMilliseconds, 50, "ms");
     }
+
+    private static string Detail(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     private static double DecodedPerSecond()
     {
@@ -83,7 +86,7 @@ public static class SensorBenchmarks
         {
             // Failing long enough for the pause to reach its longest, then back at a random moment within it.
             device.Failing = true;
-            Thread.Sleep(1000 + Random.Shared.Next(100));
+            Thread.Sleep(1000 + Random.Shared.Next((int)BackOff.Longest.TotalMilliseconds));
             var before = lines.Count;
             clock.Restart();
             device.Failing = false;
@@ -148,9 +151,6 @@ public static class SensorBenchmarks
 
     private static long RunTimeNs(string task) =>
         long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture);
-
-    private static void Report(string name, double value, string unit, string note) =>
-        Console.WriteLine($"{name,-20} {value.ToString("N2", CultureInfo.InvariantCulture),16} {unit,-14} {note}");
 
     /// <summary>A device that always has one framed motion packet waiting, or, while failing, fails every call at once.</summary>
     private sealed class InstantDevice : ID2xxFunctions

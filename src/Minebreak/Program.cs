@@ -43,7 +43,9 @@ public static class Program
             case AppCommand.Run run:
                 // Only window runs keep a profile: another command's would not fit the next window start.
                 if (!run.Options.Headless && !CompiledAhead.IsOn && environment.CacheFolder is { } cache) StartupProfile.Start(cache);
-                return RunCommand.Execute(run.Options, environment, OpenWindow);
+                var status = RunCommand.Execute(run.Options, environment, OpenWindow);
+                StartupProfile.Finish();
+                return status;
             case AppCommand.CheckScenes check:
                 return CheckScenesCommand.Execute(check.SceneDir, environment);
             case AppCommand.Sensor sensor:

@@ -38,8 +38,8 @@ internal sealed class PtySensor : IDisposable
         var clock = Stopwatch.StartNew();
         for (var n = 0; n < count && !Stopped; n++)
         {
-            var due = TimeSpan.FromSeconds(n / Rate);
-            if (due > clock.Elapsed) _stop.Token.WaitHandle.WaitOne(due - clock.Elapsed);
+            var wait = TimeSpan.FromSeconds(n / Rate) - clock.Elapsed;
+            if (wait > TimeSpan.Zero) _stop.Token.WaitHandle.WaitOne(wait);
             if (Stopped || Pty.IsClosed) return;
             Pty.Write(packet(n));
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
@@ -27,6 +28,8 @@ public sealed class Board : Behaviour
     protected override void OnCreate() => tilemap = GetComponent<Tilemap>();
 
     /// <summary>Sets the tile of every cell of <paramref name="state"/>, as a new game needs; nothing is remembered between calls.</summary>
+    // Optimised from the first call, like the moves that call it: a first draw may cover a very large field.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Cell[,] state)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -44,6 +47,7 @@ public sealed class Board : Behaviour
     }
 
     /// <summary>Sets the tiles of the listed cells of <paramref name="state"/> only: a move redraws what it changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Cell[,] state, IReadOnlyList<Vector3Int> cells)
     {
         ArgumentNullException.ThrowIfNull(state);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Input;
 
@@ -11,8 +12,10 @@ public sealed partial class Game
 {
     private const int ChangedRoomKept = 4096;
 
-    // The cells the current move changed, redrawn when it ends.
+    // The cells the current move changed, redrawn when it ends; past an eighth of the grid the move
+    // stops listing them and redraws the whole grid in memory order, which costs no more by then.
     private readonly List<Vector3Int> changed = [];
+    private bool changedMuch;
 
     protected override void OnFrame()
     {
@@ -67,40 +70,60 @@ public sealed partial class Game
     }
 
     /// <summary>
-    /// Opens the cell and, through Empty cells, its area in the four axis directions; Number cells
-    /// on the border open and stop it. Iterative, so an area as large as the grid cannot overflow
-    /// the call stack; the cells it opens do not depend on the visiting order.
+    /// Opens the Empty cell and, through Empty cells, its area in the four axis directions; Number
+    /// cells on the border open and stop it. The area is walked a column run at a time, since a
+    /// column lies together in memory; iterative, so an area as large as the grid cannot overflow
+    /// the call stack. The cells it opens do not depend on the visiting order, so they are the ones
+    /// a cell-by-cell flood opens.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Flood(Cell cell)
     {
-        // The flood's own, so the room a large area needed goes when it ends.
-        var pending = new Stack<Vector3Int>();
-        while (true)
+        // Closed Empty cells that start a run still to open; the flood's own, so its room goes when it ends.
+        var seeds = new Stack<Vector3Int>();
+        seeds.Push(cell.position);
+        while (seeds.TryPop(out var seed))
         {
-            if (!cell.revealed && cell.type is Cell.Type.Empty or Cell.Type.Number)
-            {
-                Open(cell);
-                var (x, y) = (cell.position.X, cell.position.Y);
-                if (cell.type == Cell.Type.Empty)
-                {
-                    // Pushed in reverse so they are visited left, right, down, up.
-                    PushClosed(pending, x, y + 1);
-                    PushClosed(pending, x, y - 1);
-                    PushClosed(pending, x + 1, y);
-                    PushClosed(pending, x - 1, y);
-                }
-            }
-            if (!pending.TryPop(out var next)) return;
-            cell = GetCell(next.X, next.Y);
+            var x = seed.X;
+            if (state[x, seed.Y].revealed) continue;
+            var low = seed.Y;
+            while (low > 0 && IsClosedEmpty(state[x, low - 1])) low--;
+            var high = seed.Y;
+            while (high < height - 1 && IsClosedEmpty(state[x, high + 1])) high++;
+            for (var y = low; y <= high; y++) Open(state[x, y]);
+            if (low > 0) OpenIfClosedNumber(state[x, low - 1]);
+            if (high < height - 1) OpenIfClosedNumber(state[x, high + 1]);
+            if (x > 0) FollowColumn(seeds, x - 1, low, high);
+            if (x < width - 1) FollowColumn(seeds, x + 1, low, high);
         }
     }
 
-    private void PushClosed(Stack<Vector3Int> pending, int x, int y)
+    /// <summary>Beside an opened run: opens the closed Number cells of column x from low to high and seeds each run of closed Empty cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FollowColumn(Stack<Vector3Int> seeds, int x, int low, int high)
     {
-        if (IsValid(x, y) && !state[x, y].revealed) pending.Push(new Vector3Int(x, y, 0));
+        var inRun = false;
+        for (var y = low; y <= high; y++)
+        {
+            var cell = state[x, y];
+            var empty = IsClosedEmpty(cell);
+            if (empty && !inRun) seeds.Push(cell.position);
+            inRun = empty;
+            OpenIfClosedNumber(cell);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsClosedEmpty(Cell cell) => !cell.revealed && cell.type == Cell.Type.Empty;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void OpenIfClosedNumber(Cell cell)
+    {
+        if (!cell.revealed && cell.type == Cell.Type.Number) Open(cell);
     }
 
     /// <summary>Reveals a closed safe cell, one fewer between the player and the win.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Open(Cell cell)
     {
         cell.revealed = true;
@@ -138,15 +161,25 @@ public sealed partial class Game
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Write(Cell cell)
     {
         state[cell.position.X, cell.position.Y] = cell;
-        changed.Add(cell.position);
+        if (changedMuch) return;
+        if (changed.Count < Math.Max(ChangedRoomKept, state.Length / 8))
+        {
+            changed.Add(cell.position);
+            return;
+        }
+        changedMuch = true;
+        changed.Clear();
     }
 
     private void RedrawChanged()
     {
-        Drawer.Draw(state, changed);
+        if (changedMuch) Drawer.Draw(state);
+        else Drawer.Draw(state, changed);
+        changedMuch = false;
         changed.Clear();
         // A move that opened a large area lets go of the room it took.
         if (changed.Capacity > ChangedRoomKept) changed.Capacity = ChangedRoomKept;

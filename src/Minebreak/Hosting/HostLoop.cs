@@ -22,9 +22,13 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrameAt;
     private bool _framed;
+    private bool _shown;
     private volatile bool _closeRequested;
 
     public Engine Engine => engine;
+
+    /// <summary>Called once, when the first frame has been presented.</summary>
+    public Action? FirstFrameShown { get; init; }
 
     /// <summary>Asks the loop to quit before its next frame; safe from any thread (signal handlers).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -57,6 +61,11 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
         RunFrame();
         if (engine.HasQuit) return false;
         frontend.Present(engine);
+        if (!_shown)
+        {
+            _shown = true;
+            FirstFrameShown?.Invoke();
+        }
         return true;
     }
 

@@ -20,7 +20,7 @@ public sealed class Instructions : Behaviour
 
     protected override void OnFrame()
     {
-        if (DismissKeys.Any(Engine.Input.GetKeyDown)) TapToStart();
+        if (Engine.Input.GetAnyKeyDown(DismissKeys)) TapToStart();
     }
 
     public void TapToStart()

@@ -16,12 +16,16 @@ public sealed class JoystickPlayerExample1 : Behaviour
     public Joystick? variableJoystick;
     public Rigidbody2D? rb;
 
+    // The last line written, kept while the joystick stays put: a resting joystick would otherwise make a string every tick.
+    private (float H, float V, string Text) _logged = (0f, 0f, "(0, 0, 0)");
+
     protected override void OnPhysicsStep()
     {
         var joystick = variableJoystick ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no joystick to steer by");
         var h = joystick.Horizontal;
         var v = joystick.Vertical;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
+        if (h != _logged.H || v != _logged.V) _logged = (h, v, string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
+        Log.Info(_logged.Text);
         // A joystick at rest gives no direction; the steered object keeps the way it faces unless keys turn it.
         if (h == 0f && v == 0f) Transform.Rotation += KeySteering.Turn(Engine.Input, Engine.Time.FixedStep);
         else Transform.Rotation = SteeringAngle(h, v);

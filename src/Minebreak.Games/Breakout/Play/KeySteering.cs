@@ -18,7 +18,7 @@ public static class KeySteering
     /// <summary>Degrees to turn over <paramref name="seconds"/> for the keys held now; 0 when none or both ways are held.</summary>
     public static float Turn(InputState input, float seconds)
     {
-        var sense = (CounterClockwise.Any(input.GetKey) ? 1 : 0) - (Clockwise.Any(input.GetKey) ? 1 : 0);
+        var sense = (input.GetAnyKey(CounterClockwise) ? 1 : 0) - (input.GetAnyKey(Clockwise) ? 1 : 0);
         return sense * DegreesPerSecond * seconds;
     }
 }
