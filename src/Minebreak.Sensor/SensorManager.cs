@@ -152,6 +152,8 @@ public class SensorManager
     {
         try
         {
+            // A read waiting for a silent sensor need not run to its time-out where the connection can end it.
+            _device.EndReads();
             if (readDataThread is { } reader && !reader.StopAndJoin(_closeLimit))
             {
                 _log.Error($"sensor link: the driver did not return within {_closeLimit.TotalSeconds:0.#} s of closing; the device is left to the system");

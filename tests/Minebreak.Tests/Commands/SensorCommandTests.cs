@@ -167,6 +167,30 @@ public sealed class SensorCommandTests : IDisposable
         Assert.All(errors.ToString().Split('\n'), line => Assert.True(line.TrimEnd('\r').Length <= SensorCommand.Columns, line));
     }
 
+    // The log's lines reach the same terminal: a bad setting and the path taken fit it too.
+    [Fact]
+    public void Log_lines_on_standard_error_fit_80_columns()
+    {
+        var config = Directory.CreateTempSubdirectory("minebreak-sensor-config-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(config, AppSession.SettingsFileName), """{"sensorPort": "\u0007"}""");
+            var errors = new StringWriter();
+            var port = "/dev/minebreak-" + new string('n', 70);
+
+            Assert.Equal(1, SensorCommand.Run(["--sensor-port", port], TestEnvironment(errors) with { ConfigFolder = config }));
+
+            var text = errors.ToString().ReplaceLineEndings("\n");
+            Assert.All(text.Split('\n'), line => Assert.True(line.Length <= SensorCommand.Columns || !line.Trim().Contains(' ', StringComparison.Ordinal), line));
+            Assert.Contains("'sensorPort' must be auto, d2xx or a serial port's path or name", Unwrapped(errors), StringComparison.Ordinal);
+            Assert.Contains("sensor link: serial port " + port, Unwrapped(errors), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(HelpPlatform.Linux, "/dev/ttyUSB0")]
     [InlineData(HelpPlatform.MacOS, "/dev/cu.usbserial-A1")]
