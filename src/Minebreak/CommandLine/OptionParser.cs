@@ -10,9 +10,9 @@ namespace Minebreak.CommandLine;
 internal static class OptionParser
 {
     public const string Usage = """
-        usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE] [--prefs FILE]
-                         [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST]
-                         [--sensor-port auto|d2xx|PORT]
+        usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE]
+                         [--prefs FILE] [--seed N] [--scene-dir DIR] [--lang zh|en]
+                         [--privacy-host HOST] [--sensor-port auto|d2xx|PORT]
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
                minebreak sessions [--csv]

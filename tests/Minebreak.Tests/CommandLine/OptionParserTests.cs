@@ -25,6 +25,10 @@ public sealed class OptionParserTests
         Assert.Equal(expected, command.Options);
     }
 
+    [Fact]
+    public void The_usage_fits_a_terminal_of_80_columns() =>
+        Assert.All(OptionParser.Usage.Split('\n'), line => Assert.True(line.Length <= 80, $"{line.Length} columns: {line}"));
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("stray", "unexpected argument 'stray'")]
