@@ -5,7 +5,7 @@ namespace Minebreak.Runtime.UI;
 /// <summary>
 /// Keyboard and gamepad focus over the buttons a player could press now (active, interactable, not
 /// covered): Tab and Shift+Tab move it, the arrow keys, the gamepad's D-pad and its stick too while
-/// a panel is shown; Enter, Space or the gamepad's A press the focused button; the gamepad's B (and
+/// a panel is shown (outside panels they are the game's); Enter, Space or the gamepad's A press the focused button; the gamepad's B (and
 /// Escape where the panel says so) press the panel's cancel button. A pointer press hides the focus.
 /// </summary>
 internal sealed class FocusNavigator
@@ -14,6 +14,8 @@ internal sealed class FocusNavigator
     private const float StickStep = 0.5f;
 
     private static readonly Key[] PressKeys = [Key.Enter, Key.Space, Key.GamepadA];
+    private static readonly Key[] NextKeys = [Key.Down, Key.Right, Key.GamepadDown, Key.GamepadRight];
+    private static readonly Key[] PreviousKeys = [Key.Up, Key.Left, Key.GamepadUp, Key.GamepadLeft];
 
     private static readonly Key[] Keys =
     [
@@ -22,6 +24,7 @@ internal sealed class FocusNavigator
     ];
 
     private Button? _focused;
+    private Button? _before;
     private bool _stickTilted;
 
     public Button? Focused => _focused is { IsDestroyed: false, IsActiveAndEnabled: true, Interactable: true } ? _focused : null;
@@ -39,11 +42,22 @@ internal sealed class FocusNavigator
         return Keys.Any(input.GetKeyDown);
     }
 
+    /// <summary>Whether the last <see cref="Navigate"/> moved the focus or chose a button: the keys were the focus's.</summary>
+    public bool TookKeys { get; private set; }
+
     /// <summary>Moves or uses the focus for this frame's input; answers the button to click, if any.</summary>
     public Button? Navigate(InputState input, Panel? panel, IReadOnlyList<Button> scope)
     {
-        if (input.GetPointerButtonDown(PointerButton.Primary) || input.GetPointerButtonDown(PointerButton.Secondary)) _focused = null;
-        if (_focused is not null && !scope.Contains(_focused)) _focused = null;
+        var click = Follow(input, panel, scope);
+        TookKeys = click is not null || _focused != _before;
+        return click;
+    }
+
+    private Button? Follow(InputState input, Panel? panel, IReadOnlyList<Button> scope)
+    {
+        _before = _focused;
+        if (input.GetPointerButtonDown(PointerButton.Primary) || input.GetPointerButtonDown(PointerButton.Secondary)) _focused = _before = null;
+        if (_focused is not null && !scope.Contains(_focused)) _focused = _before = null;
         var step = Step(input, panel is not null);
         if (step != 0 && scope.Count > 0)
         {
@@ -68,10 +82,9 @@ internal sealed class FocusNavigator
         var stickStep = inPanel && tilted && !_stickTilted ? (stick.Y <= -StickStep || stick.X >= StickStep ? 1 : -1) : 0;
         _stickTilted = tilted;
         if (input.GetKeyDown(Key.Tab)) return input.GetKey(Key.Shift) ? -1 : 1;
-        if (input.GetKeyDown(Key.GamepadDown) || input.GetKeyDown(Key.GamepadRight)) return 1;
-        if (input.GetKeyDown(Key.GamepadUp) || input.GetKeyDown(Key.GamepadLeft)) return -1;
-        if (inPanel && (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right))) return 1;
-        if (inPanel && (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left))) return -1;
+        if (!inPanel) return 0;
+        if (NextKeys.Any(input.GetKeyDown)) return 1;
+        if (PreviousKeys.Any(input.GetKeyDown)) return -1;
         return stickStep;
     }
 

@@ -51,6 +51,9 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Whether this frame's keys moved the focus or pressed a button, so the game leaves them alone.</summary>
+    public bool FocusTookKeys { get; private set; }
+
     /// <summary>Hides the focus (the game took the keys it was reached by).</summary>
     public void ClearFocus() => _focus.Clear();
 
@@ -135,9 +138,12 @@ public sealed class UiSystem
     /// <summary>Moves or uses the keyboard focus; the layout is looked at only in frames with a key for it.</summary>
     private void FollowFocus(InputState input)
     {
+        FocusTookKeys = false;
         if (!_focus.Concerns(input)) return;
         var panel = ActivePanel;
-        if (_focus.Navigate(input, panel, FocusScope(panel)) is not { } button) return;
+        var button = _focus.Navigate(input, panel, FocusScope(panel));
+        FocusTookKeys = _focus.TookKeys;
+        if (button is null) return;
         _selected = button.SceneObject;
         button.Click();
         // A press that opened a panel over the focus hands it on to the panel's first button.
