@@ -96,6 +96,13 @@ internal static class LevelScene
                 Comp("Panel"),
                 Comp("Instructions"))
             .Holding(
-                Ui.Label("HowToPlay", Text("拖动下方摇杆转动挡板，\n别让球碰到中心，\n打碎所有砖块即可过关。", "Drag the joystick below to turn the paddle.\nKeep the ball away from the centre\nand break every brick."), 28, new Vector2(0f, 80f), new Vector2(500f, 200f)),
-                Ui.Label("TapToStart", Text("点击开始", "Tap to start"), 36, new Vector2(0f, -120f)));
+                Ui.Label(
+                    "HowToPlay",
+                    Text(
+                        "拖动下方摇杆，按住左右方向键或 A/D 键，\n或用手柄的摇杆、肩键转动挡板，\n别让球碰到中心，\n打碎所有砖块即可过关。",
+                        "Turn the paddle: drag the joystick below,\nhold Left/Right or A/D, or use a gamepad's\nstick or shoulder buttons.\nKeep the ball away from the centre\nand break every brick."),
+                    26,
+                    new Vector2(0f, 90f),
+                    new Vector2(500f, 260f)),
+                Ui.Label("TapToStart", Text("点击或按空格键开始", "Click or press Space to start"), 32, new Vector2(0f, -140f), new Vector2(500f, 60f)));
 }
