@@ -22,14 +22,19 @@ public sealed class RaylibFrontend : IFrontend
     private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly Action<WindowPlacement>? _closing;
+    private WindowPlacement _placement;
     private Scene? _textsGatheredFor;
     private int _frameRate = int.MinValue;
     private bool _presentedSincePoll = true;
     private bool _suspended;
+    private bool _fullscreenKeyHeld;
     private bool _disposed;
 
-    private RaylibFrontend(Engine engine, WindowResources resources)
+    private RaylibFrontend(Engine engine, WindowResources resources, WindowOptions options)
     {
+        _closing = options.Closing;
+        _placement = CurrentPlacement();
         _engine = engine;
         _resources = resources;
         _world = new WorldRenderer(resources.Textures);
@@ -47,8 +52,9 @@ public sealed class RaylibFrontend : IFrontend
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        using (ReachDisplay()) OpenWindow(options);
-        return Attach(engine, WindowResources.Load(engine));
+        string? placed;
+        using (ReachDisplay()) placed = OpenWindow(options);
+        return Attach(engine, WindowResources.Load(engine), options, placed);
     }
 
     /// <summary>
@@ -75,9 +81,10 @@ public sealed class RaylibFrontend : IFrontend
             if (options.CompileAhead) warmup.CompileAppAssemblies(typeof(RaylibFrontend).Assembly);
             return prepared;
         });
+        string? placed;
         try
         {
-            OpenWindow(options);
+            placed = OpenWindow(options);
         }
         catch (WindowUnavailableException)
         {
@@ -105,7 +112,7 @@ public sealed class RaylibFrontend : IFrontend
             Raylib.CloseWindow();
             return null;
         }
-        return Attach(prepared.Engine, prepared.Resources);
+        return Attach(prepared.Engine, prepared.Resources, options, placed);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -125,15 +132,16 @@ public sealed class RaylibFrontend : IFrontend
         _presentedSincePoll = false;
         FollowSuspension();
         if (_suspended) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         InputPoller.Poll(input);
         FollowScreen(screen);
+        FollowPlacement();
     }
 
     public void Present(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         FollowFrameRate(engine.Time.TargetFrameRate);
+        FollowFullscreenKey(engine.Input);
         _resources.Audio.Update();
         var items = Prepare(engine);
         Raylib.BeginDrawing();
@@ -161,6 +169,7 @@ public sealed class RaylibFrontend : IFrontend
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
         _resources.Dispose();
+        _closing?.Invoke(_placement);
         Raylib.CloseWindow();
     }
 
@@ -174,7 +183,8 @@ public sealed class RaylibFrontend : IFrontend
         return connection;
     }
 
-    private static void OpenWindow(WindowOptions options)
+    /// <summary>Opens the window; answers how it was fitted to the monitor, for the log, when it was.</summary>
+    private static string? OpenWindow(WindowOptions options)
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
         RaylibMessages.Configure();
@@ -184,11 +194,53 @@ public sealed class RaylibFrontend : IFrontend
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
+        return options.FitMonitor ? Place(options) : null;
     }
 
-    private static RaylibFrontend Attach(Engine engine, WindowResources resources)
+    /// <summary>The remembered placement kept on its monitor, or a first window that fits the current monitor.</summary>
+    private static string? Place(WindowOptions options)
     {
-        var frontend = new RaylibFrontend(engine, resources);
+        var monitor = options.Remembered is { } last ? MonitorUnder(last) : Raylib.GetCurrentMonitor();
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var (x, y, width, height) = ((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        // A monitor that reports no size (some virtual displays) leaves the window as it opened.
+        if (width <= 0 || height <= 0) return null;
+        var placement = options.Remembered?.Within(x, y, width, height) ?? WindowPlacement.First(options.Width, options.Height, x, y, width, height);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        var how = options.Remembered is null ? "first window" : "last size and place";
+        return $"window {placement.Width} x {placement.Height} at {placement.X}, {placement.Y} ({how}) on a monitor of {width} x {height}";
+    }
+
+    /// <summary>The monitor that holds the middle of <paramref name="placement"/>; the current one when none does.</summary>
+    private static int MonitorUnder(WindowPlacement placement)
+    {
+        var (x, y) = (placement.X + placement.Width / 2, placement.Y + placement.Height / 2);
+        for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
+        {
+            var corner = Raylib.GetMonitorPosition(monitor);
+            if (x >= corner.X && y >= corner.Y && x < corner.X + Raylib.GetMonitorWidth(monitor) && y < corner.Y + Raylib.GetMonitorHeight(monitor)) return monitor;
+        }
+        return Raylib.GetCurrentMonitor();
+    }
+
+    /// <summary>Where the window stands while it is an ordinary window: fullscreen and minimised are not remembered.</summary>
+    private void FollowPlacement()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) || Raylib.IsWindowMinimized()) return;
+        _placement = CurrentPlacement();
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static RaylibFrontend Attach(Engine engine, WindowResources resources, WindowOptions options, string? placed)
+    {
+        if (placed is not null) engine.Log.Info(placed);
+        var frontend = new RaylibFrontend(engine, resources, options);
         FollowScreen(engine.Screen);
         return frontend;
     }
@@ -227,6 +279,17 @@ public sealed class RaylibFrontend : IFrontend
         _suspended = suspended;
         if (suspended) _resources.Audio.PauseForSuspend();
         else _resources.Audio.ResumeAfterSuspend();
+    }
+
+    /// <summary>
+    /// F11 as the frame saw it, so a script's key switches as the real one does; the edge is taken
+    /// from the held state because the frame has already forgotten its key presses.
+    /// </summary>
+    private void FollowFullscreenKey(InputState input)
+    {
+        var held = input.GetKey(Key.F11);
+        if (held && !_fullscreenKeyHeld) Raylib.ToggleBorderlessWindowed();
+        _fullscreenKeyHeld = held;
     }
 
     private void FollowFrameRate(int target)

@@ -15,6 +15,9 @@ public sealed record AppOptions
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>Whether --size was given; without it (and without a script) the window fits the monitor.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? ScriptPath { get; init; }
 
     public string? PreferencesPath { get; init; }

@@ -91,7 +91,7 @@ internal static class OptionParser
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             && width is >= 1 and <= MaxScreenSide && height is >= 1 and <= MaxScreenSide)
         {
-            return options with { Width = width, Height = height };
+            return options with { Width = width, Height = height, SizeGiven = true };
         }
         throw new UsageException($"--size takes WIDTHxHEIGHT in pixels (1 to {MaxScreenSide}), for example 540x960, not '{value}'");
     }

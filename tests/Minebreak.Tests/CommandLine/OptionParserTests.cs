@@ -8,10 +8,10 @@ public sealed class OptionParserTests
     {
         { [], new AppOptions() },
         { ["--headless"], new AppOptions { Headless = true } },
-        { ["--scene", "Minefield", "--headless", "--size", "800x600"], new AppOptions { Scene = "Minefield", Headless = true, Width = 800, Height = 600 } },
+        { ["--scene", "Minefield", "--headless", "--size", "800x600"], new AppOptions { Scene = "Minefield", Headless = true, Width = 800, Height = 600, SizeGiven = true } },
         { ["--scene=3", "--seed=-7", "--lang=en"], new AppOptions { Scene = "3", Seed = -7, Language = "en" } },
         { ["--script", "run.txt", "--prefs", "p.json", "--scene-dir", "levels", "--lang", "zh"], new AppOptions { ScriptPath = "run.txt", PreferencesPath = "p.json", SceneDir = "levels", Language = "zh" } },
-        { ["--privacy-host", "example.org:8443", "--size", "1X1"], new AppOptions { PrivacyHost = "example.org:8443", Width = 1, Height = 1 } },
+        { ["--privacy-host", "example.org:8443", "--size", "1X1"], new AppOptions { PrivacyHost = "example.org:8443", Width = 1, Height = 1, SizeGiven = true } },
     };
 
     [Theory]

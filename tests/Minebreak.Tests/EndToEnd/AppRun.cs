@@ -67,6 +67,20 @@ internal sealed class AppRun : IDisposable
     /// <summary>As <see cref="RunProcess(string[])"/>, on the X display given (none with null).</summary>
     public (int Status, string Output, string Error) RunProcessOnDisplay(string? display, params string[] args)
     {
+        using var process = StartProcess(display, args);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(ProcessLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"minebreak {string.Join(' ', args)} did not end within {ProcessLimit}");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the executable as <see cref="RunProcessOnDisplay"/> does and leaves it running; its output streams are redirected.</summary>
+    public Process StartProcess(string? display, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             WorkingDirectory = Root,
@@ -83,15 +97,7 @@ internal sealed class AppRun : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(ProcessLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"minebreak {string.Join(' ', args)} did not end within {ProcessLimit}");
-        }
-        return (process.ExitCode, output.Result, error.Result);
+        return Process.Start(start)!;
     }
 
     public JsonElement ReadDump(string name)
