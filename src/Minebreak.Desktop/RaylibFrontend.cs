@@ -71,7 +71,7 @@ public sealed class RaylibFrontend : IFrontend
         ArgumentNullException.ThrowIfNull(prepare);
         var display = ReachDisplay();
         // The worker calls raylib too (audio, image decoding): its messages must already go to standard error.
-        RaylibMessages.Configure();
+        RaylibMessages.Configure(options.Verbose);
         var warmup = new JitWarmup();
         var preparing = Task.Run(() =>
         {
@@ -187,7 +187,7 @@ public sealed class RaylibFrontend : IFrontend
     private static string? OpenWindow(WindowOptions options)
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
-        RaylibMessages.Configure();
+        RaylibMessages.Configure(options.Verbose);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");

@@ -58,6 +58,7 @@ public static class Program
                 Width = options.Width,
                 Height = options.Height,
                 CompileAhead = !StartupProfile.Replaying,
+                Verbose = options.Verbose,
                 FitMonitor = fit,
                 Remembered = fit ? WindowPlacementFile.Load(environment.ConfigFolder) : null,
                 Closing = fit ? placement => WindowPlacementFile.Save(environment.ConfigFolder, placement, environment.Error) : null,

@@ -19,6 +19,9 @@ public sealed record WindowOptions
     /// <summary>Where the window last stood, for <see cref="FitMonitor"/>.</summary>
     public WindowPlacement? Remembered { get; init; }
 
+    /// <summary>Whether raylib's warnings reach standard error as well as its errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Told the window's last placement (windowed, not fullscreen) as it closes.</summary>
     public Action<WindowPlacement>? Closing { get; init; }
 

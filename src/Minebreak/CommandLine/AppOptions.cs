@@ -30,6 +30,9 @@ public sealed record AppOptions
     public string? Language { get; init; }
 
     public string? PrivacyHost { get; init; }
+
+    /// <summary>Whether standard error shows the information lines too, not only the errors.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>One of the executable's commands, as parsed from its arguments.</summary>

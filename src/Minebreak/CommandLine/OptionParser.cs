@@ -11,7 +11,7 @@ internal static class OptionParser
 {
     public const string Usage = """
         usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE] [--prefs FILE]
-                         [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST]
+                         [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST] [--verbose]
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor ...
                minebreak --help
@@ -41,10 +41,10 @@ internal static class OptionParser
             if (allowed is not null && !allowed.Contains(name) && IsKnown(name))
                 throw new UsageException($"option '{name}' does not apply to this command");
             if (!seen.Add(name)) throw new UsageException($"option '{name}' is given twice");
-            if (name == "--headless")
+            if (name is "--headless" or "--verbose")
             {
-                if (inlineValue is not null) throw new UsageException("option '--headless' takes no value");
-                options = options with { Headless = true };
+                if (inlineValue is not null) throw new UsageException($"option '{name}' takes no value");
+                options = name == "--headless" ? options with { Headless = true } : options with { Verbose = true };
                 continue;
             }
             if (!IsKnown(name))
@@ -71,7 +71,7 @@ internal static class OptionParser
     };
 
     private static bool IsKnown(string name) =>
-        name is "--scene" or "--headless" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host";
+        name is "--scene" or "--headless" or "--verbose" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host";
 
     private static (string Name, string? Value) Split(string arg)
     {

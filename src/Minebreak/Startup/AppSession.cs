@@ -29,7 +29,8 @@ internal sealed class AppSession
     public static AppSession? Open(AppOptions options, AppEnvironment environment)
     {
         var log = new Log();
-        log.AddSink(environment.Error);
+        // The console stays quiet: the log file and the dumps have every line.
+        log.AddSink(environment.Error, options.Verbose ? LogLevel.Information : LogLevel.Error);
         LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
         var assetsRoot = AssetFolder.Find(environment, log);
