@@ -1,3 +1,4 @@
+using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Tests.Breakout;
 using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime;
@@ -18,6 +19,10 @@ public sealed class FocusNavigationTests
         { "LevelSelect", ["1", "2", "BackButton"] },
         { "Level", ["SoundButton", "PauseButton"] },
         { "Level/PauseButton", ["ResumeButton", "ReplayButton", "LevelsButton", "MainMenuButton"] },
+        { "Level/GameOverMenu", ["ReplayButton", "MainMenuButton"] },
+        { "Level/LevelCompleteMenu", ["NextLevelButton", "ReplayButton", "MainMenuButton"] },
+        { "LastLevel/LevelCompleteMenu", ["ReplayButton", "MainMenuButton"] },
+        { "FirstLevel", ["Instructions"] },
         { "Minefield", ["返回菜单", "设置游戏"] },
         { "Minefield/设置游戏", ["音效", "简单", "困难", "地狱", "设置返回"] },
         { "FirstRun", ["协议按钮", "隐私按钮", "不同意协议按钮", "同意协议按钮"] },
@@ -35,6 +40,36 @@ public sealed class FocusNavigationTests
         Assert.Equal([.. order, order[0]], Walk(engine, Key.Tab, order.Length + 1));
         engine.Input.PressKey(Key.Shift);
         Assert.Equal([.. order.Reverse()], Walk(engine, Key.Tab, order.Length));
+    }
+
+    /// <summary>Every place whose buttons lie on a panel: there the gamepad walks them as Tab does.</summary>
+    public static TheoryData<string, string[]> PanelOrders()
+    {
+        var orders = new TheoryData<string, string[]>();
+        foreach (var row in FocusOrders)
+        {
+            var (place, order) = ((string)row[0], (string[])row[1]);
+            if (place is not ("Level" or "Minefield")) orders.Add(place, order);
+        }
+        return orders;
+    }
+
+    [Theory]
+    [MemberData(nameof(PanelOrders))]
+    public void The_d_pad_and_the_stick_walk_every_menu_and_panel_as_tab_does(string place, string[] order)
+    {
+        var engine = Open(place);
+        Assert.Equal([.. order, order[0]], Walk(engine, Key.GamepadDown, order.Length + 1));
+        Assert.Equal([.. order.Reverse()], Walk(engine, Key.GamepadUp, order.Length));
+
+        // A, then B: the focused button is pressed; B presses the panel's cancel button where it has one.
+        var pressed = Open(place);
+        Tap(pressed, Key.GamepadDown);
+        var focused = pressed.Ui.Focused!;
+        var clicks = 0;
+        focused.AddListener(() => clicks++);
+        Tap(pressed, Key.GamepadA);
+        Assert.Equal(1, clicks);
     }
 
     [Theory]
@@ -112,6 +147,8 @@ public sealed class FocusNavigationTests
 
     [Theory]
     [InlineData("LevelSelect", Key.GamepadB, "MainMenu")]
+    [InlineData("Level/GameOverMenu", Key.GamepadB, "MainMenu")]
+    [InlineData("Level/LevelCompleteMenu", Key.GamepadB, "MainMenu")]
     [InlineData("Level/PauseButton", Key.Escape, null)]
     public void B_goes_back_and_escape_keeps_its_meaning_in_breakout_scenes(string place, Key key, string? scene)
     {
@@ -122,6 +159,17 @@ public sealed class FocusNavigationTests
 
         if (scene is null) Assert.True(engine.HasQuit);
         else Assert.Equal(scene, engine.Scenes.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void B_closes_the_pause_menu_and_play_goes_on()
+    {
+        var engine = Open("Level/PauseButton");
+
+        Tap(engine, Key.GamepadB);
+
+        Assert.False(engine.Named("PauseMenu").ActiveSelf);
+        Assert.Equal(1f, engine.Time.TimeScale);
     }
 
     [Theory]
@@ -162,12 +210,32 @@ public sealed class FocusNavigationTests
         var engine = parts[0] switch
         {
             "Level" => ShippedScenes.StartPlaying(1),
+            "LastLevel" => ShippedScenes.StartPlaying(ShippedScenes.LevelCount),
+            // A first run: the instructions overlay is up.
+            "FirstLevel" => ShippedScenes.Start("1"),
             "Minefield" => ShippedScene.Start(ShippedScene.Agreed()),
             "FirstRun" => ShippedScene.Start(),
             "LevelSelect" => ShippedScenes.Start("LevelSelect", Progress(1)),
             var scene => ShippedScenes.Start(scene),
         };
-        if (parts.Length > 1) ShippedScenes.Click(engine, parts[1]);
+        var menus = engine.Find("GameManager")?.GetComponent<Menus>();
+        switch (parts.Length > 1 ? parts[1] : null)
+        {
+            case null:
+                break;
+            // The ends of a level, as the last brick or the centre brings them.
+            case "GameOverMenu":
+                menus!.GameOver();
+                engine.Frame(Frame);
+                break;
+            case "LevelCompleteMenu":
+                menus!.LevelComplete();
+                engine.Frame(Frame);
+                break;
+            case var button:
+                ShippedScenes.Click(engine, button);
+                break;
+        }
         return engine;
     }
 
