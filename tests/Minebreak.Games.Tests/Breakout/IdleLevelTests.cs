@@ -12,9 +12,10 @@ public sealed class IdleLevelTests(ITestOutputHelper output)
     private const int Seeds = 10;
 
     /// <summary>
-    /// Levels 1 to 6 still win themselves now and then (about one launch in four on level 1, one in
-    /// forty on levels 4 to 6): every wall, the brick rings and the paddle are round about the centre,
-    /// so a ball that misses the centre once keeps circling behind or inside the ring and breaks it.
+    /// Levels 1 to 6 still win themselves now and then (of 40 seeds: 12 on level 1, 9 on level 2, 2 on
+    /// level 3, 1 on each of levels 4 to 6): the wall, the brick rings and the paddle are all round
+    /// about the centre, so a ball that misses the centre once keeps circling behind or inside the
+    /// ring and breaks it.
     /// </summary>
     private const string EarlyLevelsWinIdle = "levels 1 to 6 can still be completed without input";
 
