@@ -152,7 +152,7 @@ public static class DesktopBenchmarks
         };
         StartupProfile.Start(environment.CacheFolder);
         var status = RunCommand.Execute(new AppOptions { Scene = LaunchScene, ScriptPath = Path.Combine(home, OneFrameScript) }, environment,
-            (width, height, prepare) => Program.OpenWindow(width, height, prepare) is { } window ? new FirstFrameProbe(window) : null);
+            (options, prepare) => Program.OpenWindow(options, environment, prepare) is { } window ? new FirstFrameProbe(window) : null);
         if (status != 0) throw new InvalidOperationException($"the app exited with status {status}");
     }
 
