@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Minebreak.Games.Sensor;
+using Minebreak.Sensor;
+using Minebreak.Startup;
 
 namespace Minebreak.Benchmarks;
 
@@ -41,13 +42,9 @@ public static class SensorBenchmarks
 
     private static (double Share, double PacketsPerSecond) ReaderCpuShareWhileStreaming()
     {
-        if (Environment.GetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable) is null)
-        {
-            Environment.SetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable, FakeD2xxLibrary.Path);
-        }
-
+        var library = Environment.GetEnvironmentVariable(AppEnvironment.D2xxLibraryVariable) ?? FakeD2xxLibrary.Path;
         var lines = new CountingWriter();
-        var manager = new SensorManager(new D2xxDevice(NativeD2xxFunctions.Load()), lines);
+        var manager = new SensorManager(new D2xxDevice(NativeD2xxFunctions.Load(library)), lines);
         if (manager.PortStatus != 0)
         {
             throw new InvalidOperationException("the fake D2XX library did not open: port status " + manager.PortStatus);

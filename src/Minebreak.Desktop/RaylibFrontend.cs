@@ -23,7 +23,6 @@ public sealed class RaylibFrontend : IFrontend
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private Scene? _textsGatheredFor;
-    private int _frameRate = int.MinValue;
     private bool _presentedSincePoll = true;
     private bool _suspended;
     private bool _disposed;
@@ -133,7 +132,6 @@ public sealed class RaylibFrontend : IFrontend
     public void Present(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        FollowFrameRate(engine.Time.TargetFrameRate);
         _resources.Audio.Update();
         var items = Prepare(engine);
         Raylib.BeginDrawing();
@@ -179,12 +177,14 @@ public sealed class RaylibFrontend : IFrontend
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
         RaylibMessages.Configure();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
+        // The host loop paces the frames; raylib's own cap would wait a second time, partly spinning.
+        Raylib.SetTargetFPS(0);
     }
 
     private static RaylibFrontend Attach(Engine engine, WindowResources resources)
@@ -229,13 +229,6 @@ public sealed class RaylibFrontend : IFrontend
         _suspended = suspended;
         if (suspended) _resources.Audio.PauseForSuspend();
         else _resources.Audio.ResumeAfterSuspend();
-    }
-
-    private void FollowFrameRate(int target)
-    {
-        if (target == _frameRate) return;
-        _frameRate = target;
-        Raylib.SetTargetFPS(Math.Max(target, 0));
     }
 
     private static void FollowScreen(Screen screen)

@@ -32,6 +32,9 @@ public sealed class EngineOptions
 
     /// <summary>App settings by name (from the settings file and the command line).</summary>
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
+
+    /// <summary>How the host shows web pages; by default the address only goes to the log.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
 }
 
 /// <summary>
@@ -40,14 +43,8 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine
 {
-    private const int MaxPhysicsStepsPerFrame = 8;
-
-    private readonly List<SceneObject> _persistentRoots = [];
-    private readonly List<Component> _components = [];
-    private readonly Queue<Component> _pendingStart = new();
-    private readonly List<SceneObject> _pendingDestroy = [];
     private readonly List<ContactBegin> _contacts = [];
-    private double _physicsAccumulator;
+    private readonly IUrlOpener _urlOpener;
     private bool _quitRequested;
 
     public Engine(EngineOptions? options = null)
@@ -61,7 +58,8 @@ public sealed class Engine
         Settings = options.Settings ?? new Dictionary<string, string>();
         Scheduler = new Scheduler(Time, Log);
         Scenes = new SceneManager(options.Scenes ?? new SceneList(), Log);
-        Browser = new BrowserLauncher(Log);
+        _urlOpener = options.UrlOpener ?? new LoggedUrlOpener(Log);
+        Lifecycle = new Lifecycle(this);
         Ui = new UiSystem(this);
     }
 
@@ -93,7 +91,7 @@ public sealed class Engine
 
     public UiSystem Ui { get; }
 
-    public BrowserLauncher Browser { get; }
+    internal Lifecycle Lifecycle { get; }
 
     /// <summary>Set once the app has quit and every destruction hook has run.</summary>
     public bool HasQuit { get; private set; }
@@ -103,28 +101,22 @@ public sealed class Engine
     {
         get
         {
-            foreach (var component in _components)
+            foreach (var camera in Lifecycle.ComponentsOf<Camera>())
             {
-                if (component is Camera { Main: true, IsActiveAndEnabled: true } camera) return camera;
+                if (camera is { Main: true, IsActiveAndEnabled: true }) return camera;
             }
             return null;
         }
     }
 
     /// <summary>Top-level objects: the running scene's, then those kept across loads.</summary>
-    public IEnumerable<SceneObject> RootObjects => (Scenes.ActiveScene?.Roots ?? []).Concat(_persistentRoots).Where(o => !o.IsDestroyed);
+    public IEnumerable<SceneObject> RootObjects => (Scenes.ActiveScene?.Roots ?? []).Concat(Lifecycle.PersistentRoots).Where(o => !o.IsDestroyed);
 
     /// <summary>Every object, depth first, persistent ones included.</summary>
     public IEnumerable<SceneObject> AllObjects => RootObjects.ToArray().SelectMany(r => r.SelfAndDescendants());
 
     /// <summary>Components in the order they joined, for backends that draw or sound them.</summary>
-    public IEnumerable<T> ComponentsOf<T>() where T : Component
-    {
-        foreach (var component in _components)
-        {
-            if (component is T match && !component.IsDestroyed) yield return match;
-        }
-    }
+    public ComponentsOfType<T> ComponentsOf<T>() where T : Component => Lifecycle.ComponentsOf<T>();
 
     /// <summary>The first active object with exactly this name (case-sensitive), or null.</summary>
     public SceneObject? Find(string name)
@@ -150,16 +142,28 @@ public sealed class Engine
     {
         if (HasQuit) return;
         Time.BeginFrame(realDelta);
-        RunPendingStarts();
+        Lifecycle.RunPendingStarts();
         StepPhysics();
         Ui.ProcessInput(Input);
-        RunPendingStarts();
-        ForEachLive(static c => c.OnFrame(), "frame tick");
+        // What the clicks enabled or activated starts now, so it ticks in this frame too.
+        Lifecycle.RunPendingStarts();
+        Lifecycle.TickFrame();
         Scheduler.RunDue(Dispatch);
-        CommitDestroyed();
+        Lifecycle.CommitDestroyed();
         Input.EndFrame();
         if (_quitRequested) PerformQuit();
         else PerformPendingLoad();
+    }
+
+    /// <summary>Opens a web page through the host; only http and https addresses are handed on.</summary>
+    public bool OpenUrl(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Error($"refused to open '{address}': only http and https addresses are opened");
+            return false;
+        }
+        return _urlOpener.Open(uri);
     }
 
     /// <summary>Asks the app to quit when this frame ends; destruction hooks run first.</summary>
@@ -170,33 +174,16 @@ public sealed class Engine
         var created = new SceneObject(name);
         if (parent is not null) created.Transform.AttachTo(parent);
         else if (Scenes.ActiveScene is { } scene) scene.Roots.Add(created);
-        else _persistentRoots.Add(created);
-        Adopt([created]);
+        else Lifecycle.AddPersistentRoot(created);
+        Lifecycle.Adopt(created);
         return created;
     }
 
     /// <summary>Removes an object and its descendants from play now; their destruction hooks run when the frame ends.</summary>
-    public void Destroy(SceneObject target)
-    {
-        if (target.IsDestroyed) return;
-        foreach (var item in target.SelfAndDescendants())
-        {
-            foreach (var component in item.Components) SetLive(component, false);
-            item.IsDestroyed = true;
-        }
-        _pendingDestroy.Add(target);
-    }
+    public void Destroy(SceneObject target) => Lifecycle.Destroy(target);
 
     /// <summary>Keeps a top-level object (the top of its hierarchy) through later scene loads.</summary>
-    public void KeepAcrossLoads(SceneObject target)
-    {
-        var root = target;
-        while (root.Transform.Parent is not null) root = root.Transform.Parent.SceneObject;
-        if (root.IsPersistent) return;
-        Scenes.ActiveScene?.Roots.Remove(root);
-        if (!_persistentRoots.Contains(root)) _persistentRoots.Add(root);
-        foreach (var item in root.SelfAndDescendants()) item.IsPersistent = true;
-    }
+    public void KeepAcrossLoads(SceneObject target) => Lifecycle.KeepAcrossLoads(target);
 
     /// <summary>Runs a hook, writing a fault to the log instead of letting it end play.</summary>
     public void Dispatch(Component component, string hook, Action action)
@@ -207,180 +194,26 @@ public sealed class Engine
         }
         catch (Exception e)
         {
-            var fault = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
-            Log.Error($"fault in {SafePath(component)} {component.GetType().Name}.{hook}: {fault.GetType().Name}: {fault.Message}");
+            ReportFault(component, hook, e);
         }
     }
 
-    internal void ComponentAdded(Component component)
+    internal void ReportFault(Component component, string hook, Exception e)
     {
-        _components.Add(component);
-        if (component.SceneObject.ActiveInHierarchy) Create(component);
-    }
-
-    internal void ActivationChanged(SceneObject target, bool wasActive)
-    {
-        if (wasActive == target.ActiveInHierarchy) return;
-        if (target.ActiveInHierarchy) Activate(target);
-        else Deactivate(target);
-    }
-
-    internal void HierarchyChanged(SceneObject target, Transform? newParent, bool wasActive)
-    {
-        var roots = Scenes.ActiveScene?.Roots;
-        if (newParent is null)
-        {
-            if (target.IsPersistent) { if (!_persistentRoots.Contains(target)) _persistentRoots.Add(target); }
-            else if (roots is not null && !roots.Contains(target)) roots.Add(target);
-        }
-        else
-        {
-            roots?.Remove(target);
-            _persistentRoots.Remove(target);
-        }
-        ActivationChanged(target, wasActive);
-    }
-
-    internal void EnabledChanged(Component component)
-    {
-        if (!component.IsCreated || component.IsDestroyed) return;
-        var live = component.Enabled && component.SceneObject.ActiveInHierarchy;
-        SetLive(component, live);
-        if (live && !component.IsStarted) _pendingStart.Enqueue(component);
-    }
-
-    private void Adopt(IEnumerable<SceneObject> tops)
-    {
-        var objects = tops.SelectMany(t => t.SelfAndDescendants()).ToList();
-        foreach (var item in objects)
-        {
-            item.Engine = this;
-            _components.AddRange(item.Components);
-        }
-        // Creation hooks run only once the whole batch is registered, so each one sees its siblings.
-        foreach (var item in objects)
-        {
-            if (!item.ActiveInHierarchy) continue;
-            foreach (var component in item.Components.ToArray()) Create(component);
-        }
-    }
-
-    private void Activate(SceneObject top)
-    {
-        foreach (var item in top.SelfAndDescendants())
-        {
-            if (!item.ActiveInHierarchy) continue;
-            foreach (var component in item.Components.ToArray())
-            {
-                if (!component.IsCreated) Create(component);
-                else EnabledChanged(component);
-            }
-        }
-    }
-
-    private void Deactivate(SceneObject top)
-    {
-        foreach (var item in top.SelfAndDescendants())
-        {
-            foreach (var component in item.Components) SetLive(component, false);
-        }
-    }
-
-    private void Create(Component component)
-    {
-        if (component.IsCreated || component.IsDestroyed) return;
-        component.IsCreated = true;
-        Dispatch(component, "creation hook", component.OnCreate);
-        if (component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) return;
-        if (component.Enabled)
-        {
-            SetLive(component, true);
-            _pendingStart.Enqueue(component);
-        }
-    }
-
-    private void SetLive(Component component, bool live)
-    {
-        if (component.IsLive == live) return;
-        component.IsLive = live;
-        if (live) Dispatch(component, "enable", component.OnEnable);
-        else Dispatch(component, "disable", component.OnDisable);
-    }
-
-    private void RunPendingStarts()
-    {
-        while (_pendingStart.TryDequeue(out var component))
-        {
-            if (component.IsStarted || !component.IsActiveAndEnabled) continue;
-            component.IsStarted = true;
-            Dispatch(component, "start hook", component.OnStart);
-        }
+        var fault = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+        Log.Error($"fault in {SafePath(component)} {component.GetType().Name}.{hook}: {fault.GetType().Name}: {fault.Message}");
     }
 
     private void StepPhysics()
     {
         Time.FixedStep = Physics.Settings.FixedStep;
         if (Time.TimeScale == 0f) return;
-        _physicsAccumulator += Time.DeltaTime;
-        var steps = 0;
-        while (_physicsAccumulator >= Time.FixedStep && steps < MaxPhysicsStepsPerFrame)
+        while (Time.TakePhysicsStep())
         {
-            _physicsAccumulator -= Time.FixedStep;
-            steps++;
-            ForEachLive(static c => c.OnPhysicsStep(), "physics tick");
+            Lifecycle.TickPhysics();
             _contacts.Clear();
             Physics.Step(Time.FixedStep, _contacts);
-            foreach (var (receiver, other) in _contacts)
-            {
-                if (receiver.IsActiveAndEnabled && receiver.IsStarted && !other.IsDestroyed)
-                {
-                    Dispatch(receiver, "collision-begin hook", () => receiver.OnCollisionBegin(other));
-                }
-            }
-        }
-        // A long stall is not caught up step by step: what the cap left over is dropped.
-        if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, Time.FixedStep);
-    }
-
-    private void ForEachLive(Action<Component> hook, string name)
-    {
-        // Components added during the pass join from the next frame on.
-        var count = _components.Count;
-        for (var i = 0; i < count && i < _components.Count; i++)
-        {
-            var component = _components[i];
-            if (component.IsStarted && component.IsLive && !component.IsDestroyed) Dispatch(component, name, () => hook(component));
-        }
-    }
-
-    private void CommitDestroyed()
-    {
-        while (_pendingDestroy.Count > 0)
-        {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var top in batch) Remove(top);
-        }
-        _components.RemoveAll(static c => c.IsDestroyed);
-    }
-
-    private void Remove(SceneObject top)
-    {
-        foreach (var item in top.SelfAndDescendants())
-        {
-            foreach (var component in item.Components)
-            {
-                if (component.IsDestroyed) continue;
-                component.IsDestroyed = true;
-                Scheduler.Forget(component);
-                if (component.IsCreated) Dispatch(component, "destruction hook", component.OnDestroy);
-            }
-        }
-        if (top.Transform.Parent is not null) top.Transform.AttachTo(null);
-        else
-        {
-            Scenes.ActiveScene?.Roots.Remove(top);
-            _persistentRoots.Remove(top);
+            foreach (var (receiver, other) in _contacts) Lifecycle.CollisionBegan(receiver, other);
         }
     }
 
@@ -398,29 +231,18 @@ public sealed class Engine
             Log.Error($"scene '{name}' was not loaded: {e.Message}");
             return;
         }
-        if (Scenes.ActiveScene is { } outgoing)
-        {
-            foreach (var root in outgoing.Roots.ToArray()) Destroy(root);
-            CommitDestroyed();
-        }
-        _pendingStart.Clear();
+        if (Scenes.ActiveScene is { } outgoing) Lifecycle.DestroyNow(outgoing.Roots);
         var scene = new Scene(name, index);
         Scenes.ActiveScene = scene;
         Physics.Reset(content.Physics);
-        _physicsAccumulator = 0;
+        Time.ResetPhysicsSteps();
         scene.Roots.AddRange(content.Roots);
-        Adopt(content.Roots);
-        // Persistent objects that were waiting for a start (enabled during the load) keep their place.
-        foreach (var component in ComponentsOf<Component>())
-        {
-            if (component.SceneObject.IsPersistent && component.IsActiveAndEnabled && !component.IsStarted) _pendingStart.Enqueue(component);
-        }
+        Lifecycle.AdoptScene(content.Roots);
     }
 
     private void PerformQuit()
     {
-        foreach (var root in RootObjects.ToArray()) Destroy(root);
-        CommitDestroyed();
+        Lifecycle.DestroyNow(RootObjects);
         HasQuit = true;
     }
 

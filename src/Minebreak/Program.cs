@@ -47,7 +47,7 @@ public static class Program
             case AppCommand.CheckScenes check:
                 return CheckScenesCommand.Execute(check.SceneDir, environment);
             case AppCommand.Sensor sensor:
-                return SensorCommand.Run(sensor.Arguments);
+                return SensorCommand.Run(sensor.Arguments, environment);
             default:
                 throw new InvalidOperationException($"no handler for {command}");
         }

@@ -5,24 +5,17 @@ namespace Minebreak.Testing;
 
 /// <summary>
 /// The fake D2XX library from tools/fake-d2xx, brought up to date with make, and the
-/// environment that points the real loader at it and picks its scenario.
+/// scenario it plays.
 /// </summary>
 internal static class FakeD2xxLibrary
 {
-    /// <summary>Where the app looks for the D2XX library first (a documented setting).</summary>
-    public const string LibraryVariable = "MINEBREAK_D2XX_LIBRARY";
-
     private static readonly Lazy<string> BuiltPath = new(Build);
 
     public static string Path => BuiltPath.Value;
 
-    /// <summary>Points the loader at the fake library and selects a scenario, for the process's native code too.</summary>
-    public static void Use(string scenario) => Use(Path, scenario);
-
-    public static void Use(string library, string scenario)
+    /// <summary>Selects the scenario the fake plays from its next device list or open on.</summary>
+    public static void Use(string scenario)
     {
-        Environment.SetEnvironmentVariable(LibraryVariable, library);
-
         // The fake reads its scenario with getenv, which the managed environment does not reach.
         if (SetNativeVariable("MINEBREAK_FAKE_D2XX_SCENARIO", scenario, 1) != 0) throw new InvalidOperationException("setenv failed");
     }

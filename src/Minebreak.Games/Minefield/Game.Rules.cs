@@ -3,11 +3,16 @@ using Minebreak.Runtime.Input;
 
 namespace Minebreak.Games.Minefield;
 
-/// <summary>The play rules: one action per frame from the key R and the two pointer buttons.</summary>
+/// <summary>
+/// The play rules: one action per frame from the key R and the two pointer buttons. A press on the
+/// user interface (a panel, a button) belongs to it, not to the cells hidden below.
+/// </summary>
 public sealed partial class Game
 {
-    // Cells still to visit in a flood; kept between moves so a large board allocates it once.
-    private readonly Stack<Vector3Int> floodPending = new();
+    private const int ChangedRoomKept = 4096;
+
+    // The cells the current move changed, redrawn when it ends.
+    private readonly List<Vector3Int> changed = [];
 
     protected override void OnFrame()
     {
@@ -18,8 +23,11 @@ public sealed partial class Game
             return;
         }
         if (gameover) return;
-        if (input.GetPointerButtonDown(PointerButton.Secondary)) Flag();
-        else if (input.GetPointerButtonDown(PointerButton.Primary)) Reveal();
+        var flag = input.GetPointerButtonDown(PointerButton.Secondary);
+        if (!flag && !input.GetPointerButtonDown(PointerButton.Primary)) return;
+        if (Engine.Ui.IsPointerOver(input.PointerPosition)) return;
+        if (flag) Flag(CellUnderPointer());
+        else Reveal(CellUnderPointer());
     }
 
     private Cell CellUnderPointer()
@@ -30,18 +38,16 @@ public sealed partial class Game
         return GetCell(cell.X, cell.Y);
     }
 
-    private void Flag()
+    private void Flag(Cell cell)
     {
-        var cell = CellUnderPointer();
         if (cell.type == Cell.Type.Invalid || cell.revealed) return;
         cell.flagged = !cell.flagged;
-        state[cell.position.X, cell.position.Y] = cell;
-        Redraw();
+        Write(cell);
+        RedrawChanged();
     }
 
-    private void Reveal()
+    private void Reveal(Cell cell)
     {
-        var cell = CellUnderPointer();
         if (cell.flagged || cell.revealed || cell.type == Cell.Type.Invalid) return;
         switch (cell.type)
         {
@@ -53,12 +59,11 @@ public sealed partial class Game
                 Explode(cell);
                 break;
             case Cell.Type.Number:
-                cell.revealed = true;
-                state[cell.position.X, cell.position.Y] = cell;
+                Open(cell);
                 CheckWinCondition();
                 break;
         }
-        Redraw();
+        RedrawChanged();
     }
 
     /// <summary>
@@ -68,31 +73,39 @@ public sealed partial class Game
     /// </summary>
     private void Flood(Cell cell)
     {
-        floodPending.Clear();
+        // The flood's own, so the room a large area needed goes when it ends.
+        var pending = new Stack<Vector3Int>();
         while (true)
         {
             if (!cell.revealed && cell.type is Cell.Type.Empty or Cell.Type.Number)
             {
-                cell.revealed = true;
+                Open(cell);
                 var (x, y) = (cell.position.X, cell.position.Y);
-                state[x, y] = cell;
                 if (cell.type == Cell.Type.Empty)
                 {
                     // Pushed in reverse so they are visited left, right, down, up.
-                    PushClosed(x, y + 1);
-                    PushClosed(x, y - 1);
-                    PushClosed(x + 1, y);
-                    PushClosed(x - 1, y);
+                    PushClosed(pending, x, y + 1);
+                    PushClosed(pending, x, y - 1);
+                    PushClosed(pending, x + 1, y);
+                    PushClosed(pending, x - 1, y);
                 }
             }
-            if (!floodPending.TryPop(out var next)) return;
+            if (!pending.TryPop(out var next)) return;
             cell = GetCell(next.X, next.Y);
         }
     }
 
-    private void PushClosed(int x, int y)
+    private void PushClosed(Stack<Vector3Int> pending, int x, int y)
     {
-        if (IsValid(x, y) && !state[x, y].revealed) floodPending.Push(new Vector3Int(x, y, 0));
+        if (IsValid(x, y) && !state[x, y].revealed) pending.Push(new Vector3Int(x, y, 0));
+    }
+
+    /// <summary>Reveals a closed safe cell, one fewer between the player and the win.</summary>
+    private void Open(Cell cell)
+    {
+        cell.revealed = true;
+        Write(cell);
+        closedSafeCells--;
     }
 
     private void Explode(Cell cell)
@@ -101,34 +114,41 @@ public sealed partial class Game
         gameover = true;
         cell.exploded = true;
         cell.revealed = true;
-        state[cell.position.X, cell.position.Y] = cell;
-        ForEachMine(static (ref Cell mine) => mine.revealed = true);
+        Write(cell);
+        foreach (var at in mines)
+        {
+            var mine = state[at.X, at.Y];
+            if (mine.revealed) continue;
+            mine.revealed = true;
+            Write(mine);
+        }
     }
 
     private void CheckWinCondition()
     {
-        foreach (var cell in state)
-        {
-            if (cell.type != Cell.Type.Mine && !cell.revealed) return;
-        }
+        if (closedSafeCells > 0) return;
         Log.Info("Winner!");
         gameover = true;
-        ForEachMine(static (ref Cell mine) => mine.flagged = true);
+        foreach (var at in mines)
+        {
+            var mine = state[at.X, at.Y];
+            if (mine.flagged) continue;
+            mine.flagged = true;
+            Write(mine);
+        }
     }
 
-    private delegate void CellChange(ref Cell cell);
-
-    private void ForEachMine(CellChange change)
+    private void Write(Cell cell)
     {
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var cell = state[x, y];
-                if (cell.type != Cell.Type.Mine) continue;
-                change(ref cell);
-                state[x, y] = cell;
-            }
-        }
+        state[cell.position.X, cell.position.Y] = cell;
+        changed.Add(cell.position);
+    }
+
+    private void RedrawChanged()
+    {
+        Drawer.Draw(state, changed);
+        changed.Clear();
+        // A move that opened a large area lets go of the room it took.
+        if (changed.Capacity > ChangedRoomKept) changed.Capacity = ChangedRoomKept;
     }
 }

@@ -17,6 +17,9 @@ public sealed partial class Game : Behaviour
     private Board? board;
     private Cell[,] state = new Cell[0, 0];
     private bool gameover;
+    // Kept with the grid so a move costs what it changes, not what the grid holds.
+    private readonly List<Vector3Int> mines = [];
+    private int closedSafeCells;
 
     /// <summary>The current grid, indexed [x, y], for tests and benchmarks.</summary>
     internal Cell[,] State => state;
@@ -46,7 +49,7 @@ public sealed partial class Game : Behaviour
         GenerateNumbers();
         var camera = Engine.MainCamera ?? throw new InvalidOperationException("the minefield scene has no main camera");
         camera.Transform.Position = new Vector3(width * 0.5f, height * 0.5f, -10f);
-        Redraw();
+        Drawer.Draw(state);
     }
 
     private void GenerateCells()
@@ -101,15 +104,22 @@ public sealed partial class Game : Behaviour
     // Internal so tests can lay out a chosen field and number it as generation does.
     internal void GenerateNumbers()
     {
+        mines.Clear();
+        closedSafeCells = 0;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
                 var cell = state[x, y];
-                if (cell.type == Cell.Type.Mine) continue;
+                if (cell.type == Cell.Type.Mine)
+                {
+                    mines.Add(cell.position);
+                    continue;
+                }
                 cell.number = CountMines(x, y);
                 if (cell.number > 0) cell.type = Cell.Type.Number;
                 state[x, y] = cell;
+                if (!cell.revealed) closedSafeCells++;
             }
         }
     }
@@ -133,9 +143,5 @@ public sealed partial class Game : Behaviour
 
     private bool IsValid(int x, int y) => x >= 0 && y >= 0 && x < width && y < height;
 
-    private void Redraw()
-    {
-        var drawer = board ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no Board on itself or below");
-        drawer.Draw(state);
-    }
+    private Board Drawer => board ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no Board on itself or below");
 }

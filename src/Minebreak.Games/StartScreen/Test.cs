@@ -139,7 +139,7 @@ public class Test : Behaviour
         minefield.NewGame();
     }
 
-    private void OpenPrivacyPolicy() => Engine.Browser.Open(PrivacyPolicyAddress());
+    private void OpenPrivacyPolicy() => Engine.OpenUrl(PrivacyPolicyAddress());
 
     private string PrivacyPolicyAddress()
     {

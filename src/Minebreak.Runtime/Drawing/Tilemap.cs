@@ -23,9 +23,13 @@ public sealed class Tilemap : Component
 
     public int TileCount { get; private set; }
 
+    /// <summary>How many times a cell's tile was set or cleared, changed or not: what a caller's redraw cost.</summary>
+    public long WriteCount { get; private set; }
+
     /// <summary>Sets or, with null, clears the tile of a cell.</summary>
     public void SetTile(Vector3Int cell, Tile? tile)
     {
+        WriteCount++;
         var key = ChunkOf(cell, out var index);
         if (!_chunks.TryGetValue(key, out var chunk))
         {

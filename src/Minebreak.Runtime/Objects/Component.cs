@@ -26,23 +26,39 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            _sceneObject?.Engine?.EnabledChanged(this);
+            _sceneObject?.Engine?.Lifecycle.EnabledChanged(this);
         }
     }
 
-    internal bool IsCreated { get; set; }
+    /// <summary>Where the component is in its life; only the lifecycle moves it on.</summary>
+    internal ComponentState State { get; private set; }
 
-    internal bool IsStarted { get; set; }
+    internal bool IsDestroyed => State == ComponentState.Destroyed;
 
-    internal bool IsDestroyed { get; set; }
-
-    /// <summary>Whether OnEnable has run without a matching OnDisable.</summary>
+    /// <summary>
+    /// Whether OnEnable has run without a matching OnDisable. Not a stage of the life: a component
+    /// goes in and out of play any number of times between its creation and its destruction.
+    /// </summary>
     internal bool IsLive { get; set; }
 
     /// <summary>Enabled, on an active object, created and not destroyed: the component takes part in play.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsCreated && !IsDestroyed && _sceneObject is { ActiveInHierarchy: true };
+    public bool IsActiveAndEnabled => _enabled && State is ComponentState.Awake or ComponentState.Started && _sceneObject is { ActiveInHierarchy: true };
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Moves the life on; a hook that would run twice, out of order or after destruction fails here.</summary>
+    internal void Enter(ComponentState next)
+    {
+        var allowed = next switch
+        {
+            ComponentState.Awake => State == ComponentState.Created,
+            ComponentState.Started => State == ComponentState.Awake,
+            ComponentState.Destroyed => State != ComponentState.Destroyed,
+            _ => false,
+        };
+        if (!allowed) throw new InvalidOperationException($"{GetType().Name} on '{_sceneObject?.Name}' cannot go from {State} to {next}");
+        State = next;
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 

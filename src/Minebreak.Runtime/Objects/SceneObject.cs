@@ -37,7 +37,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = active;
-        Engine?.ActivationChanged(this, wasActive);
+        Engine?.Lifecycle.ActivationChanged(this, wasActive);
     }
 
     /// <summary>Sets the active flag while a scene is built, before any hook can observe it.</summary>
@@ -49,7 +49,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
-        Engine?.ComponentAdded(component);
+        Engine?.Lifecycle.ComponentAdded(component);
         return component;
     }
 

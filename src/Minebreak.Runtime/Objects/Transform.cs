@@ -100,7 +100,7 @@ public sealed class Transform
         Rotation = rotation;
         var parentScale = parent?.LossyScale ?? Vector3.One;
         LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
-        SceneObject.Engine?.HierarchyChanged(SceneObject, parent, wasActive);
+        SceneObject.Engine?.Lifecycle.HierarchyChanged(SceneObject, parent, wasActive);
     }
 
     /// <summary>Leaves the parent, keeping the place in the world.</summary>

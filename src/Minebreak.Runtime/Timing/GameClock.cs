@@ -1,14 +1,16 @@
 namespace Minebreak.Runtime.Timing;
 
 /// <summary>
-/// Frame and game time. A frame after a stall counts as at most <see cref="MaxFrameDelta"/>;
-/// game time runs at <see cref="TimeScale"/>, which survives scene loads.
+/// Frame and game time, and the fixed physics steps that game time asks for. A frame after a stall
+/// counts as at most <see cref="MaxFrameDelta"/>: that one cap keeps a stall from being caught up
+/// with a burst of ticks and steps. Game time runs at <see cref="TimeScale"/>, which survives scene loads.
 /// </summary>
 public sealed class GameClock
 {
     public const double MaxFrameDelta = 0.1;
 
     private float _timeScale = 1f;
+    private double _physicsAccumulator;
     private int _targetFrameRate = 60;
 
     /// <summary>Seconds of game time in the current frame (scaled; 0 while the time scale is 0).</summary>
@@ -51,6 +53,18 @@ public sealed class GameClock
         DeltaTime = (float)(delta * _timeScale);
         UnscaledTime += delta;
         GameTime += DeltaTime;
+        _physicsAccumulator += DeltaTime;
         FrameCount++;
     }
+
+    /// <summary>Takes one physics step out of the game time gathered so far, if a whole one is there.</summary>
+    internal bool TakePhysicsStep()
+    {
+        if (_physicsAccumulator < FixedStep) return false;
+        _physicsAccumulator -= FixedStep;
+        return true;
+    }
+
+    /// <summary>Starts the physics steps afresh (a new scene's world).</summary>
+    internal void ResetPhysicsSteps() => _physicsAccumulator = 0;
 }

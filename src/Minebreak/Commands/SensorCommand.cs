@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Minebreak.Games.Sensor;
+using Minebreak.Sensor;
+using Minebreak.Startup;
 
 namespace Minebreak.Commands;
 
@@ -22,7 +23,7 @@ internal static class SensorCommand
     private static readonly TimeSpan RateWindow = TimeSpan.FromSeconds(1);
 
     /// <summary>Runs the command with the arguments that follow <c>sensor</c>; answers the exit code.</summary>
-    public static int Run(string[] args)
+    public static int Run(string[] args, AppEnvironment environment)
     {
         string? recordPath = null;
         if (args is ["--help" or "-h"])
@@ -50,7 +51,7 @@ internal static class SensorCommand
         Console.CancelKeyPress += onCancel;
         try
         {
-            return Run(recordPath, Console.Out, !Console.IsOutputRedirected, stop.Token);
+            return Run(recordPath, environment.D2xxLibrary, Console.Out, !Console.IsOutputRedirected, stop.Token);
         }
         finally
         {
@@ -58,7 +59,8 @@ internal static class SensorCommand
         }
     }
 
-    internal static int Run(string? recordPath, TextWriter screen, bool redraw, CancellationToken stop)
+    /// <param name="d2xxLibrary">The D2XX library to load; null for the platform's.</param>
+    internal static int Run(string? recordPath, string? d2xxLibrary, TextWriter screen, bool redraw, CancellationToken stop)
     {
         StreamWriter? record = null;
         try
@@ -72,7 +74,7 @@ internal static class SensorCommand
         }
 
         using var recordFile = record;
-        ID2xxFunctions functions = NativeD2xxFunctions.Load();
+        ID2xxFunctions functions = NativeD2xxFunctions.Load(d2xxLibrary);
         RecordingD2xxFunctions? recording = null;
         if (record is not null)
         {
@@ -87,9 +89,9 @@ internal static class SensorCommand
             {
                 screen.WriteLine("status code " + manager.PortStatus.ToString(CultureInfo.InvariantCulture));
                 screen.WriteLine(PortStatusHelp.Explain(manager.PortStatus));
-                if (manager.PortStatus == 117 && Environment.GetEnvironmentVariable(NativeD2xxFunctions.LibraryVariable) is { Length: > 0 } library)
+                if (manager.PortStatus == 117 && d2xxLibrary is not null)
                 {
-                    screen.WriteLine(NativeD2xxFunctions.LibraryVariable + " is set to " + library + "; that file is the only one tried.");
+                    screen.WriteLine(AppEnvironment.D2xxLibraryVariable + " is set to " + d2xxLibrary + "; that file is the only one tried.");
                 }
 
                 return 1;

@@ -16,14 +16,14 @@ namespace Minebreak.Dumps;
 /// plain classes of the system and the runtime as objects of their fields. Cycles and very deep
 /// graphs end in a marker string instead of recursing.
 /// </summary>
-/// <param name="systemAssemblies">Assemblies whose records and plain classes are written as objects of their fields; by default the runtime's and the games'.</param>
+/// <param name="systemAssemblies">Assemblies whose records and plain classes are written as objects of their fields; by default the runtime's, the games' and the sensor link's.</param>
 internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly>? systemAssemblies = null)
 {
     public const int MaxDepth = 12;
     public const string CycleMarker = "(cycle)";
     public const string TooDeepMarker = "(too deep)";
 
-    private readonly IReadOnlySet<Assembly> _systemAssemblies = systemAssemblies ?? new HashSet<Assembly> { typeof(Component).Assembly, Startup.SystemAssembly.Games };
+    private readonly IReadOnlySet<Assembly> _systemAssemblies = systemAssemblies ?? new HashSet<Assembly>([typeof(Component).Assembly, .. Startup.SystemAssembly.Dumped]);
     private readonly HashSet<object> _open = new(ReferenceEqualityComparer.Instance);
     private int _depth;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Minebreak.Platform;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;

@@ -83,15 +83,11 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
     {
         var rate = engine.Time.TargetFrameRate;
         if (rate <= 0) return;
-        var due = _lastFrameAt + 1.0 / rate;
-        while (true)
-        {
-            var remaining = due - _clock.Elapsed.TotalSeconds;
-            if (remaining <= 0) return;
-            // Sleep is coarse; the last millisecond or two is yielded away instead.
-            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
-            else Thread.Yield();
-        }
+        var due = TimeSpan.FromSeconds(_lastFrameAt + 1.0 / rate);
+        // Sleep until the sleep's own overrun is all that is left, then spin that short rest away so the frame starts on time.
+        var remaining = due - _clock.Elapsed;
+        if (remaining > PreciseSleep.Slack) PreciseSleep.Sleep(remaining - PreciseSleep.Slack);
+        while (_clock.Elapsed < due) Thread.SpinWait(20);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Minebreak.Dumps;
 using Minebreak.Hosting;
+using Minebreak.Platform;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Input;

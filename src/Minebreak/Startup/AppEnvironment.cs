@@ -1,5 +1,5 @@
 using System.Globalization;
-using Minebreak.Runtime.Platform;
+using Minebreak.Platform;
 
 namespace Minebreak.Startup;
 
@@ -25,6 +25,14 @@ internal sealed record AppEnvironment
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>The browser commands $BROWSER names, if it is set.</summary>
+    public string? Browser { get; init; }
+
+    /// <summary>The D2XX library the sensor link loads instead of the platform's, from <see cref="D2xxLibraryVariable"/>.</summary>
+    public string? D2xxLibrary { get; init; }
+
+    public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -35,5 +43,7 @@ internal sealed record AppEnvironment
         Culture = CultureInfo.CurrentUICulture,
         LocaleName = SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable),
         CacheFolder = UserFolders.Cache(),
+        Browser = Environment.GetEnvironmentVariable("BROWSER"),
+        D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
     };
 }

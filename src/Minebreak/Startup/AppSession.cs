@@ -1,8 +1,11 @@
 using Minebreak.CommandLine;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
+using Minebreak.Platform;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Preferences;
+using Minebreak.Sensor;
 
 namespace Minebreak.Startup;
 
@@ -32,6 +35,7 @@ internal sealed class AppSession
         log.AddSink(environment.Error);
         LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
+        SensorLink.Default = new SensorLink(new SensorLinkOptions { D2xxLibrary = environment.D2xxLibrary, Output = standardOutput, Log = log });
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);
@@ -47,6 +51,8 @@ internal sealed class AppSession
             Assets = assets,
             Language = options.Language ?? SystemLanguage.Of(environment.Culture, environment.LocaleName),
             Settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log),
+            // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
+            UrlOpener = options.Headless && environment.Browser is null ? new LoggedUrlOpener(log) : new BrowserLauncher(environment.Browser, log),
         });
         engine.Screen.Resize(options.Width, options.Height);
         return new AppSession(engine, standardOutput);

@@ -24,10 +24,9 @@ public sealed class DisplayCheckTests
         if (!available && xFailure is null) Assert.Equal(string.IsNullOrWhiteSpace(wayland) ? DisplayCheck.Advice : DisplayCheck.WaylandAdvice, reason);
     }
 
-    [Fact]
+    [X11Fact]
     public void A_display_named_but_not_running_is_reported_before_raylib_could_end_the_process()
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         var unused = Enumerable.Range(500, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}"));
 
         var failure = DisplayCheck.CanConnectToX($":{unused}");
@@ -36,10 +35,9 @@ public sealed class DisplayCheckTests
         Assert.Contains("does not answer", failure, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [UnixFact]
     public void A_local_display_answers_only_while_a_server_listens_on_its_socket()
     {
-        if (OperatingSystem.IsWindows()) return;
         var folder = Directory.CreateTempSubdirectory("minebreak-x11-").FullName;
         try
         {

@@ -1,5 +1,4 @@
 using Minebreak.Games.Breakout.Play;
-using Minebreak.Games.Tests.Sensor;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Preferences;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Minebreak.Games.Tests.Sensor;
 
 namespace Minebreak.Games.Tests.Breakout;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Breakout.Play;
-using Minebreak.Games.Tests.Sensor;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Audio;
@@ -45,7 +44,7 @@ internal sealed class LevelRig
     }
 
     /// <summary>Sensor managers made from here on find the fake library and no converter on it.</summary>
-    public static void NoConverter() => FakeD2xxLibrary.Use("no-device");
+    public static void NoConverter() => FakeSensorLink.Use("no-device");
 
     private static List<SceneObject> Build(int numberOfBricks, int[] brickLevels, bool withBall)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Breakout.Play;
-using Minebreak.Games.Tests.Sensor;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Preferences;

@@ -1,11 +1,10 @@
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Breakout.Play;
-using Minebreak.Games.Sensor;
-using Minebreak.Games.Tests.Sensor;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
+using Minebreak.Sensor;
 
 namespace Minebreak.Games.Tests.Breakout;
 

@@ -1,6 +1,5 @@
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Breakout.Play;
-using Minebreak.Games.Tests.Sensor;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Input;
@@ -268,7 +267,7 @@ public sealed class MenusTests
         var engine = ShippedScenes.Start("MainMenu");
         try
         {
-            FakeD2xxLibrary.Use("stream");
+            FakeSensorLink.Use("stream");
             engine.Click("PlayButton");
             engine.Frame(1.0 / 60);
             var first = Games.Breakout.Menus.Menus.sensorManager!;
@@ -283,7 +282,7 @@ public sealed class MenusTests
 
             engine.Quit();
             engine.Frame(1.0 / 60);
-            Assert.Equal(0, new Games.Sensor.SensorManager().PortStatus);
+            Assert.Equal(0, new Minebreak.Sensor.SensorManager().PortStatus);
         }
         finally
         {

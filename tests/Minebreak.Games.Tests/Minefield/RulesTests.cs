@@ -45,7 +45,16 @@ public class RulesTests
     {
         var rig = MinefieldRig.Laid(field);
 
-        foreach (var move in moves) rig.Play(move);
+        foreach (var move in moves)
+        {
+            var before = rig.Cells.ToArray();
+            var writes = rig.Tilemap.WriteCount;
+            rig.Play(move);
+            // A new game draws the whole grid; any other move writes the tiles of the cells it changed, once each.
+            if (move.StartsWith('K')) continue;
+            var changed = rig.Cells.Zip(before).Count(pair => pair.First != pair.Second);
+            Assert.True(changed == rig.Tilemap.WriteCount - writes, $"{story}: '{move}' changed {changed} cells and wrote {rig.Tilemap.WriteCount - writes} tiles");
+        }
 
         Assert.True(picture.SequenceEqual(rig.Picture()), $"{story}: tiles\n{string.Join('\n', rig.Picture())}");
         Assert.Equal(log, rig.InfoLines);
@@ -63,6 +72,22 @@ public class RulesTests
 
         var cell = rig.Game.State[1, 1];
         Assert.True(cell.revealed && cell.flagged);
+    }
+
+    /// <summary>The picture of an open cell hides a flag, so the state itself is what shows a flag press left it alone.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(3, 0)]
+    public void A_flag_press_on_an_open_cell_leaves_its_state_as_it_was(int x, int y)
+    {
+        var rig = MinefieldRig.Laid(TwoMines);
+        rig.Play($"L {x},{y}");
+        var opened = rig.Game.State[x, y];
+
+        rig.Play($"R {x},{y}");
+
+        Assert.True(opened.revealed);
+        Assert.Equal(opened, rig.Game.State[x, y]);
     }
 
     [Fact]

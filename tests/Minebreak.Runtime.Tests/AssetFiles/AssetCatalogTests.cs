@@ -67,15 +67,73 @@ public sealed class AssetCatalogTests : IDisposable
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("pop.ogg", StringComparison.Ordinal));
     }
 
-    /// <summary>A silent 8 kHz, 8-bit mono WAV file of the given length.</summary>
-    private static byte[] Wave(double seconds)
+    /// <summary>A chunk of odd length between the format and the data is padded to an even one, as RIFF has it.</summary>
+    [Fact]
+    public void A_wav_chunk_of_odd_length_is_skipped_with_its_pad_byte()
+    {
+        File.WriteAllBytes(Path.Combine(Sounds, "pop.wav"), Wave(seconds: 0.5, oddChunk: true));
+
+        Assert.Equal(0.5, AssetCatalog.FromFolder(_root, new Log()).Clips["pop"].Length, 6);
+    }
+
+    /// <summary>
+    /// The last page's audio holds bytes that begin like a page header: one with a wrong version, one
+    /// whose segments would not end the file. Either would give its own granule, 99999 samples.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(0, 19)]
+    public void Ogg_bytes_in_audio_data_that_look_like_a_page_are_not_taken_for_the_last_page(byte fakeVersion, byte fakeSegment)
+    {
+        File.WriteAllBytes(Path.Combine(Sounds, "tone.ogg"), OggWithFakePageInAudio(fakeVersion, fakeSegment));
+
+        Assert.Equal(1.0, AssetCatalog.FromFolder(_root, new Log()).Clips["tone"].Length, 6);
+    }
+
+    /// <summary>
+    /// Two Ogg pages at 22,050 samples a second: the identification header, then a last page of
+    /// 22,050 samples whose 58 bytes of audio end in a fake page header with 20 bytes after it.
+    /// </summary>
+    private static byte[] OggWithFakePageInAudio(byte fakeVersion, byte fakeSegment)
+    {
+        using var stream = new MemoryStream();
+        using var writer = new BinaryWriter(stream);
+        void PageHeader(byte version, long granule, byte segment)
+        {
+            writer.Write("OggS"u8);
+            writer.Write(version);
+            writer.Write((byte)0);
+            writer.Write(granule);
+            writer.Write(7);
+            writer.Write(0);
+            writer.Write(0);
+            writer.Write((byte)1);
+            writer.Write(segment);
+        }
+        PageHeader(0, 0, 30);
+        writer.Write((byte)1);
+        writer.Write("vorbis"u8);
+        writer.Write(0);
+        writer.Write((byte)1);
+        writer.Write(22050);
+        writer.Write(new byte[30 - 16]);
+        PageHeader(0, 22050, 58);
+        writer.Write(new byte[10]);
+        PageHeader(fakeVersion, 99999, fakeSegment);
+        writer.Write(new byte[20]);
+        writer.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>A silent 8 kHz, 8-bit mono WAV file of the given length, with an odd-length chunk before its data if asked.</summary>
+    private static byte[] Wave(double seconds, bool oddChunk = false)
     {
         const int rate = 8000;
         var samples = (int)(rate * seconds);
         using var stream = new MemoryStream();
         using var writer = new BinaryWriter(stream);
         writer.Write("RIFF"u8);
-        writer.Write(36 + samples);
+        writer.Write(36 + samples + (oddChunk ? 12 : 0));
         writer.Write("WAVEfmt "u8);
         writer.Write(16);
         writer.Write((short)1);
@@ -84,6 +142,12 @@ public sealed class AssetCatalogTests : IDisposable
         writer.Write(rate);
         writer.Write((short)1);
         writer.Write((short)8);
+        if (oddChunk)
+        {
+            writer.Write("note"u8);
+            writer.Write(3);
+            writer.Write("abc\0"u8);
+        }
         writer.Write("data"u8);
         writer.Write(samples);
         writer.Write(Enumerable.Repeat((byte)128, samples).ToArray());

@@ -190,4 +190,20 @@ public class LifecycleTests
         Assert.Contains("A:destroy", journal);
         Assert.Contains("P:destroy", journal);
     }
+
+    /// <summary>A hook can never run twice, out of order or after destruction: the step that would allow it throws.</summary>
+    [Theory]
+    [InlineData(new[] { ComponentState.Started })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Awake })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Started, ComponentState.Started })]
+    [InlineData(new[] { ComponentState.Destroyed, ComponentState.Awake })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Destroyed, ComponentState.Destroyed })]
+    [InlineData(new[] { ComponentState.Awake, ComponentState.Created })]
+    public void A_life_moves_only_forward_one_stage_at_a_time(ComponentState[] steps)
+    {
+        var component = new Recorder();
+        foreach (var step in steps[..^1]) component.Enter(step);
+
+        Assert.Throws<InvalidOperationException>(() => component.Enter(steps[^1]));
+    }
 }

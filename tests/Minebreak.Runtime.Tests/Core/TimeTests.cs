@@ -19,6 +19,23 @@ public class TimeTests
         Assert.Equal(expected, engine.Time.DeltaTime, 6);
     }
 
+    /// <summary>Physics keeps up with game time, a fast time scale included; only the frame-delta cap bounds a stalled frame.</summary>
+    [Theory]
+    [InlineData(0.05, 1f, 2)]
+    [InlineData(5.0, 1f, 5)]
+    [InlineData(0.1, 4f, 20)]
+    public void Physics_ticks_of_a_frame_follow_its_game_time(double real, float scale, int ticks)
+    {
+        var journal = new List<string>();
+        var engine = TestScenes.Engine(("S", () => [TestScenes.Object("A").WithRecorder(journal)]));
+        engine.Start();
+        engine.Time.TimeScale = scale;
+
+        engine.Frame(real);
+
+        Assert.Equal(ticks, journal.Count(j => j == "A:physics"));
+    }
+
     [Fact]
     public void Time_scale_zero_stops_physics_ticks_and_holds_delayed_calls()
     {

@@ -137,4 +137,31 @@ public class ButtonTests
         Assert.Equal(["Play"], clicks);
         Assert.Equal("Play:frame", journal[^1]);
     }
+
+    /// <summary>A click that brings a behaviour into play gets it started and ticked in the frame of the click, not one later.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Behaviour_a_click_brings_into_play_starts_and_ticks_in_the_frame_of_the_click(bool byActivating)
+    {
+        var journal = new List<string>();
+        var clicks = new List<string>();
+        var shown = TestScenes.Object("Shown");
+        var recorder = new Recorder { Journal = journal, Enabled = byActivating };
+        shown.AddComponent(recorder);
+        if (byActivating) shown.SetActiveUnobserved(false);
+        var play = TestScenes.Object("Play").Centered(Vector2.Zero, new Vector2(200, 80)).WithButton(clicks);
+        play.GetComponent<Button>()!.AddListener(() =>
+        {
+            if (byActivating) shown.SetActive(true);
+            else recorder.Enabled = true;
+        });
+        var engine = UiScenes.Run(UiScenes.Canvas("Canvas", 0, play), shown);
+        engine.PointerDown(OnButton);
+        journal.Clear();
+
+        engine.PointerUp();
+
+        Assert.Equal(byActivating ? ["Shown:create", "Shown:start", "Shown:frame"] : ["Shown:start", "Shown:frame"], journal);
+    }
 }

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Minebreak.Commands;
+using Minebreak.Startup;
 
 namespace Minebreak.Tests.Commands;
 
-/// <summary>The sensor command over the fake D2XX library; these tests set the process's environment.</summary>
+/// <summary>The sensor command over the fake D2XX library; these tests pick the fake's scenario for the whole process.</summary>
 [Collection(Name)]
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SensorCommandTests : IDisposable
@@ -14,7 +16,6 @@ public sealed class SensorCommandTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(FakeD2xxLibrary.LibraryVariable, null);
         File.Delete(_record);
     }
 
@@ -25,7 +26,7 @@ public sealed class SensorCommandTests : IDisposable
         var screen = new WatchedWriter("polling");
         using var stop = new CancellationTokenSource();
 
-        var command = Task.Run(() => SensorCommand.Run(_record, screen, redraw: true, stop.Token));
+        var command = Task.Run(() => SensorCommand.Run(_record, FakeD2xxLibrary.Path, screen, redraw: true, stop.Token));
         var polled = screen.Seen.Wait(Patience);
         stop.Cancel();
 
@@ -47,7 +48,7 @@ public sealed class SensorCommandTests : IDisposable
         var screen = new StringWriter();
         using var giveUp = new CancellationTokenSource(Patience);
 
-        var code = SensorCommand.Run(null, screen, redraw: false, giveUp.Token);
+        var code = SensorCommand.Run(null, FakeD2xxLibrary.Path, screen, redraw: false, giveUp.Token);
 
         Assert.Equal(1, code);
         Assert.Contains("start command to the converter failed with FT_IO_ERROR (4)", screen.ToString(), StringComparison.Ordinal);
@@ -56,14 +57,13 @@ public sealed class SensorCommandTests : IDisposable
     [Fact]
     public void A_missing_library_is_explained_and_ends_the_command()
     {
-        Environment.SetEnvironmentVariable(FakeD2xxLibrary.LibraryVariable, "/nonexistent/libftd2xx.so");
         var screen = new StringWriter();
 
-        var code = SensorCommand.Run(null, screen, redraw: false, CancellationToken.None);
+        var code = SensorCommand.Run(null, "/nonexistent/libftd2xx.so", screen, redraw: false, CancellationToken.None);
 
         Assert.Equal(1, code);
         Assert.StartsWith("status code 117", screen.ToString(), StringComparison.Ordinal);
-        Assert.Contains(FakeD2xxLibrary.LibraryVariable + " is set to /nonexistent/libftd2xx.so", screen.ToString(), StringComparison.Ordinal);
+        Assert.Contains(AppEnvironment.D2xxLibraryVariable + " is set to /nonexistent/libftd2xx.so", screen.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class SensorCommandTests : IDisposable
         var screen = new StringWriter();
         var unwritable = Path.Combine(_record, "no-such-folder", "record.txt");
 
-        var code = SensorCommand.Run(unwritable, screen, redraw: false, CancellationToken.None);
+        var code = SensorCommand.Run(unwritable, FakeD2xxLibrary.Path, screen, redraw: false, CancellationToken.None);
 
         Assert.Equal(1, code);
         Assert.StartsWith("minebreak sensor: cannot write the record " + unwritable + ": ", screen.ToString(), StringComparison.Ordinal);
@@ -84,10 +84,18 @@ public sealed class SensorCommandTests : IDisposable
     [InlineData(2, "--bogus", "x")]
     [InlineData(2, "extra")]
     [InlineData(0, "--help")]
-    public void Arguments_give_their_exit_code(int expected, params string[] args) => Assert.Equal(expected, SensorCommand.Run(args));
+    public void Arguments_give_their_exit_code(int expected, params string[] args) => Assert.Equal(expected, SensorCommand.Run(args, TestEnvironment()));
 
-
-
+    private static AppEnvironment TestEnvironment() => new()
+    {
+        Error = TextWriter.Null,
+        ConfigFolder = Path.GetTempPath(),
+        StateFolder = Path.GetTempPath(),
+        BaseDirectory = AppContext.BaseDirectory,
+        WorkingDirectory = Path.GetTempPath(),
+        Culture = CultureInfo.InvariantCulture,
+        D2xxLibrary = FakeD2xxLibrary.Path,
+    };
 
     /// <summary>Keeps what the command draws, and signals once a text appears.</summary>
     private sealed class WatchedWriter(string awaited) : StringWriter

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Minebreak.Hosting;
+using Minebreak.Platform;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;

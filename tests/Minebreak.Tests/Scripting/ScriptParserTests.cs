@@ -54,7 +54,7 @@ public sealed class ScriptParserTests
     [InlineData("pointer NaN 2", "'NaN' is not a number")]
     [InlineData("pointer-world 1 x", "'x' is not a number")]
     [InlineData("press middle", "press takes left or right")]
-    [InlineData("key Shift", "unknown key 'Shift'")]
+    [InlineData("key Alt", "unknown key 'Alt'")]
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("key 3", "unknown key '3'")]
     [InlineData("click", "click needs a name")]

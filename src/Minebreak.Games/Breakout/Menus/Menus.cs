@@ -1,9 +1,9 @@
 using System.Globalization;
 using Minebreak.Games.Breakout.Play;
-using Minebreak.Games.Sensor;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
+using Minebreak.Sensor;
 
 namespace Minebreak.Games.Breakout.Menus;
 

@@ -5,7 +5,10 @@ using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Breakout.Play;
 
-/// <summary>Turns the steered object so that its up axis points along the joystick's direction, every physics tick.</summary>
+/// <summary>
+/// Turns the steered object so that its up axis points along the joystick's direction, every physics
+/// tick; while the joystick rests, held steering keys turn it steadily instead (<see cref="KeySteering"/>).
+/// </summary>
 public sealed class JoystickPlayerExample1 : Behaviour
 {
     public float speed;
@@ -18,9 +21,9 @@ public sealed class JoystickPlayerExample1 : Behaviour
         var h = joystick.Horizontal;
         var v = joystick.Vertical;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
-        // A joystick at rest gives no direction; the steered object keeps the way it faces.
-        if (h == 0f && v == 0f) return;
-        Transform.Rotation = SteeringAngle(h, v);
+        // A joystick at rest gives no direction; the steered object keeps the way it faces unless keys turn it.
+        if (h == 0f && v == 0f) Transform.Rotation += KeySteering.Turn(Engine.Input, Engine.Time.FixedStep);
+        else Transform.Rotation = SteeringAngle(h, v);
     }
 
     /// <summary>Degrees about z that carry the up axis onto (h, v).</summary>

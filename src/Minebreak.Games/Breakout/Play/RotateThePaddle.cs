@@ -1,5 +1,5 @@
-using Minebreak.Games.Sensor;
 using Minebreak.Runtime.Objects;
+using Minebreak.Sensor;
 
 namespace Minebreak.Games.Breakout.Play;
 

@@ -1,0 +1,60 @@
+using System.Collections;
+
+namespace Minebreak.Runtime.Objects;
+
+/// <summary>
+/// The components of one type in the order they joined, destroyed ones skipped. A foreach over it
+/// allocates nothing, so backends can walk it every frame.
+/// </summary>
+public readonly struct ComponentsOfType<T> : IEnumerable<T> where T : Component
+{
+    private readonly List<Component> _components;
+
+    internal ComponentsOfType(List<Component> components) => _components = components;
+
+    public Enumerator GetEnumerator() => new(_components);
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public struct Enumerator : IEnumerator<T>
+    {
+        private readonly List<Component> _components;
+        private int _index;
+        private T? _current;
+
+        internal Enumerator(List<Component> components)
+        {
+            _components = components;
+            _index = -1;
+            _current = null;
+        }
+
+        public readonly T Current => _current!;
+
+        readonly object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            while (++_index < _components.Count)
+            {
+                if (_components[_index] is T match && !match.IsDestroyed)
+                {
+                    _current = match;
+                    return true;
+                }
+            }
+            _current = null;
+            return false;
+        }
+
+        public void Reset()
+        {
+            _index = -1;
+            _current = null;
+        }
+
+        public readonly void Dispose() { }
+    }
+}

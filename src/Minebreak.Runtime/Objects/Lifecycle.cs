@@ -1,0 +1,276 @@
+using Minebreak.Runtime.Scenes;
+
+namespace Minebreak.Runtime.Objects;
+
+/// <summary>
+/// The one owner of the components' lives: the list of every component in play, the starts
+/// waiting for their turn, the objects waiting to be removed and the objects kept across scene
+/// loads. It moves each component through <see cref="ComponentState"/> and runs the hooks that go
+/// with each step, in the order the engine's frame asks for.
+/// </summary>
+internal sealed class Lifecycle(Engine engine)
+{
+    private readonly List<Component> _components = [];
+    private readonly Queue<Component> _pendingStart = new();
+    private readonly List<SceneObject> _pendingDestroy = [];
+    private readonly List<SceneObject> _persistentRoots = [];
+
+    private enum Hook
+    {
+        Create,
+        Start,
+        Enable,
+        Disable,
+        Frame,
+        PhysicsStep,
+        CollisionBegin,
+        Destroy,
+    }
+
+    /// <summary>Top-level objects kept across scene loads.</summary>
+    public IReadOnlyList<SceneObject> PersistentRoots => _persistentRoots;
+
+    public ComponentsOfType<T> ComponentsOf<T>() where T : Component => new(_components);
+
+    /// <summary>Registers a new top-level object or subtree and runs the creation hooks of its active part.</summary>
+    public void Adopt(SceneObject top) => Adopt([top]);
+
+    /// <summary>
+    /// Takes in a freshly loaded scene: starts left over from the outgoing one are dropped, the
+    /// scene's components join, and persistent ones still waiting for a start queue behind them.
+    /// </summary>
+    public void AdoptScene(IReadOnlyList<SceneObject> roots)
+    {
+        _pendingStart.Clear();
+        Adopt(roots);
+        foreach (var component in ComponentsOf<Component>())
+        {
+            if (component.SceneObject.IsPersistent && component.IsActiveAndEnabled && component.State != ComponentState.Started) _pendingStart.Enqueue(component);
+        }
+    }
+
+    public void AddPersistentRoot(SceneObject root) => _persistentRoots.Add(root);
+
+    public void ComponentAdded(Component component)
+    {
+        _components.Add(component);
+        if (component.SceneObject.ActiveInHierarchy) Create(component);
+    }
+
+    public void ActivationChanged(SceneObject target, bool wasActive)
+    {
+        if (wasActive == target.ActiveInHierarchy) return;
+        if (target.ActiveInHierarchy) Activate(target);
+        else Deactivate(target);
+    }
+
+    public void HierarchyChanged(SceneObject target, Transform? newParent, bool wasActive)
+    {
+        var roots = engine.Scenes.ActiveScene?.Roots;
+        if (newParent is null)
+        {
+            if (target.IsPersistent) { if (!_persistentRoots.Contains(target)) _persistentRoots.Add(target); }
+            else if (roots is not null && !roots.Contains(target)) roots.Add(target);
+        }
+        else
+        {
+            roots?.Remove(target);
+            _persistentRoots.Remove(target);
+        }
+        ActivationChanged(target, wasActive);
+    }
+
+    public void EnabledChanged(Component component)
+    {
+        if (component.State is ComponentState.Created or ComponentState.Destroyed) return;
+        var live = component.Enabled && component.SceneObject.ActiveInHierarchy;
+        SetLive(component, live);
+        if (live && component.State != ComponentState.Started) _pendingStart.Enqueue(component);
+    }
+
+    /// <summary>Takes an object and its descendants out of play now; their destruction hooks run at <see cref="CommitDestroyed"/>.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (target.IsDestroyed) return;
+        foreach (var item in target.SelfAndDescendants())
+        {
+            foreach (var component in item.Components) SetLive(component, false);
+            item.IsDestroyed = true;
+        }
+        _pendingDestroy.Add(target);
+    }
+
+    /// <summary>Destroys these objects and runs their destruction hooks at once (scene unload, quit).</summary>
+    public void DestroyNow(IEnumerable<SceneObject> tops)
+    {
+        foreach (var top in tops.ToArray()) Destroy(top);
+        CommitDestroyed();
+    }
+
+    public void KeepAcrossLoads(SceneObject target)
+    {
+        var root = target;
+        while (root.Transform.Parent is not null) root = root.Transform.Parent.SceneObject;
+        if (root.IsPersistent) return;
+        engine.Scenes.ActiveScene?.Roots.Remove(root);
+        if (!_persistentRoots.Contains(root)) _persistentRoots.Add(root);
+        foreach (var item in root.SelfAndDescendants()) item.IsPersistent = true;
+    }
+
+    /// <summary>Runs the start hooks waiting, those that earlier start hooks queue included.</summary>
+    public void RunPendingStarts()
+    {
+        while (_pendingStart.TryDequeue(out var component))
+        {
+            if (component.State == ComponentState.Started || !component.IsActiveAndEnabled) continue;
+            component.Enter(ComponentState.Started);
+            Run(component, Hook.Start);
+        }
+    }
+
+    public void TickFrame() => Tick(Hook.Frame);
+
+    public void TickPhysics() => Tick(Hook.PhysicsStep);
+
+    /// <summary>Tells a receiver of a contact that began in the last step, if both are still in play.</summary>
+    public void CollisionBegan(Component receiver, SceneObject other)
+    {
+        if (receiver.IsActiveAndEnabled && receiver.State == ComponentState.Started && !other.IsDestroyed) Run(receiver, Hook.CollisionBegin, other);
+    }
+
+    /// <summary>Runs the destruction hooks of the objects destroyed so far, and of those these hooks destroy.</summary>
+    public void CommitDestroyed()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var top in batch) Remove(top);
+        }
+        _components.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void Tick(Hook hook)
+    {
+        // Components added during the pass join from the next frame on.
+        var count = _components.Count;
+        for (var i = 0; i < count && i < _components.Count; i++)
+        {
+            var component = _components[i];
+            if (component.State == ComponentState.Started && component.IsLive) Run(component, hook);
+        }
+    }
+
+    private void Adopt(IReadOnlyList<SceneObject> tops)
+    {
+        var objects = tops.SelectMany(t => t.SelfAndDescendants()).ToList();
+        foreach (var item in objects)
+        {
+            item.Engine = engine;
+            _components.AddRange(item.Components);
+        }
+        // Creation hooks run only once the whole batch is registered, so each one sees its siblings.
+        foreach (var item in objects)
+        {
+            if (!item.ActiveInHierarchy) continue;
+            foreach (var component in item.Components.ToArray()) Create(component);
+        }
+    }
+
+    private void Activate(SceneObject top)
+    {
+        foreach (var item in top.SelfAndDescendants())
+        {
+            if (!item.ActiveInHierarchy) continue;
+            foreach (var component in item.Components.ToArray())
+            {
+                if (component.State == ComponentState.Created) Create(component);
+                else EnabledChanged(component);
+            }
+        }
+    }
+
+    private void Deactivate(SceneObject top)
+    {
+        foreach (var item in top.SelfAndDescendants())
+        {
+            foreach (var component in item.Components) SetLive(component, false);
+        }
+    }
+
+    private void Create(Component component)
+    {
+        if (component.State != ComponentState.Created) return;
+        component.Enter(ComponentState.Awake);
+        Run(component, Hook.Create);
+        if (component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) return;
+        if (component.Enabled)
+        {
+            SetLive(component, true);
+            _pendingStart.Enqueue(component);
+        }
+    }
+
+    private void SetLive(Component component, bool live)
+    {
+        if (component.IsLive == live) return;
+        component.IsLive = live;
+        Run(component, live ? Hook.Enable : Hook.Disable);
+    }
+
+    private void Remove(SceneObject top)
+    {
+        foreach (var item in top.SelfAndDescendants())
+        {
+            foreach (var component in item.Components)
+            {
+                if (component.IsDestroyed) continue;
+                var hadCreationHook = component.State != ComponentState.Created;
+                component.Enter(ComponentState.Destroyed);
+                engine.Scheduler.Forget(component);
+                if (hadCreationHook) Run(component, Hook.Destroy);
+            }
+        }
+        if (top.Transform.Parent is not null) top.Transform.AttachTo(null);
+        else
+        {
+            engine.Scenes.ActiveScene?.Roots.Remove(top);
+            _persistentRoots.Remove(top);
+        }
+    }
+
+    /// <summary>Calls one hook without a closure, so a tick over every component allocates nothing.</summary>
+    private void Run(Component component, Hook hook, SceneObject? other = null)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Create: component.OnCreate(); break;
+                case Hook.Start: component.OnStart(); break;
+                case Hook.Enable: component.OnEnable(); break;
+                case Hook.Disable: component.OnDisable(); break;
+                case Hook.Frame: component.OnFrame(); break;
+                case Hook.PhysicsStep: component.OnPhysicsStep(); break;
+                case Hook.CollisionBegin: component.OnCollisionBegin(other!); break;
+                case Hook.Destroy: component.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            engine.ReportFault(component, HookName(hook), e);
+        }
+    }
+
+    private static string HookName(Hook hook) => hook switch
+    {
+        Hook.Create => "creation hook",
+        Hook.Start => "start hook",
+        Hook.Enable => "enable",
+        Hook.Disable => "disable",
+        Hook.Frame => "frame tick",
+        Hook.PhysicsStep => "physics tick",
+        Hook.CollisionBegin => "collision-begin hook",
+        _ => "destruction hook",
+    };
+}

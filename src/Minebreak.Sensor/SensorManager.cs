@@ -1,0 +1,226 @@
+using System.Globalization;
+
+namespace Minebreak.Sensor;
+
+/// <summary>
+/// Owns the sensor port and its reader thread: opens D2XX device 0 when created and, when that
+/// succeeds, decodes the sensor's packets on a background thread until closed.
+/// </summary>
+public class SensorManager
+{
+    private const int ReceiveBufferLength = 260;
+    private const uint TimeoutMs = 5000;
+    private const byte StartByte = 0x04;
+    private const byte MotionKind = 0x31;
+    private const byte FingerKind = 0x33;
+    private const double MovementThreshold = 30.0;
+
+    private static ReaderThread? readDataThread;
+
+    public SensorData Sensor;
+    private volatile bool bThread;
+    public volatile PlayerStatus playerStatus;
+
+    private readonly D2xxDevice _device;
+    private readonly TextWriter _output;
+    private ReaderThread? _reader;
+
+    /// <summary>A manager on the link the host set up (<see cref="SensorLink.Default"/>).</summary>
+    public SensorManager()
+        : this(SensorLink.Default)
+    {
+    }
+
+    /// <summary>A manager on <paramref name="link"/>: opens its port now, loading the D2XX library if it has not loaded yet.</summary>
+    public SensorManager(SensorLink link)
+        : this(link.D2xxDevice(), link.Options.Output)
+    {
+    }
+
+    /// <summary>A manager over its own device connection and output, for tools and tests.</summary>
+    internal SensorManager(D2xxDevice connection, TextWriter output)
+    {
+        _device = connection;
+        _output = output;
+        Sensor = new SensorData();
+        InitData();
+    }
+
+    /// <summary>The code the port opened with: 0, or the failing step's code (<see cref="PortStatusHelp"/> explains it).</summary>
+    public int PortStatus { get; private set; }
+
+    /// <summary>True once this manager's reader has ended: its start command failed, or it was closed.</summary>
+    public bool ReaderEnded => _reader is { HasEnded: true };
+
+    /// <summary>
+    /// Finds, opens and configures device 0. Codes: 100+s counting failed, 200 no device,
+    /// 300+s listing failed (305 when more devices turned up than were counted), 400+s open,
+    /// 500+s baud rate, 600+s data characteristics, 700+s flow control; s is the FT_STATUS.
+    /// </summary>
+    public int OpenPort()
+    {
+        var status = _device.CreateDeviceInfoList(out var count);
+        if (status != FtStatus.Ok)
+        {
+            return Code(100, status);
+        }
+
+        if (count == 0)
+        {
+            return 200;
+        }
+
+        status = _device.GetDeviceList(new D2xxDeviceInfo[count]);
+        if (status != FtStatus.Ok)
+        {
+            return Code(300, status);
+        }
+
+        status = _device.OpenByIndex(0);
+        if (status != FtStatus.Ok)
+        {
+            return Code(400, status);
+        }
+
+        status = _device.SetBaudRate(D2xxDevice.DefaultBaudRate);
+        if (status != FtStatus.Ok)
+        {
+            return Code(500, status);
+        }
+
+        status = _device.SetDataCharacteristics(D2xxDevice.Bits8, D2xxDevice.StopBits1, D2xxDevice.ParityNone);
+        if (status != FtStatus.Ok)
+        {
+            return Code(600, status);
+        }
+
+        status = _device.SetFlowControl(D2xxDevice.FlowRtsCts, D2xxDevice.Xon, D2xxDevice.Xoff);
+        return status != FtStatus.Ok ? Code(700, status) : 0;
+    }
+
+    /// <summary>The live record the reader writes, not a copy.</summary>
+    public SensorData GetSensor() => Sensor;
+
+    /// <summary>True once the reader has begun polling the receive queue.</summary>
+    public bool GetSensorState() => bThread;
+
+    /// <summary>Stops the latest reader thread, waits for it, then closes the device; reports nothing.</summary>
+    public void Close()
+    {
+        try
+        {
+            readDataThread?.StopAndJoin();
+            _device.Close();
+        }
+#pragma warning disable CA1031 // Closing must never fail the scene that closes it.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    private static int Code(int step, uint status) => unchecked(step + (int)status);
+
+    private void InitData()
+    {
+        var code = OpenPort();
+        PortStatus = code;
+        if (code != 0)
+        {
+            Volatile.Write(ref Sensor.Pitch, code);
+            return;
+        }
+
+        _reader = new ReaderThread(r => readCH375(_device, r));
+        readDataThread = _reader;
+        _reader.Start();
+    }
+
+    private void readCH375(D2xxDevice device, ReaderThread reader)
+    {
+        byte[] startCommand = [StartByte];
+        var buffer = new byte[ReceiveBufferLength];
+        uint queued;
+        uint read;
+
+        SetPitch(1);
+        if (reader.StopRequested)
+        {
+            return;
+        }
+
+        device.SetTimeouts(TimeoutMs, TimeoutMs);
+        if (reader.StopRequested)
+        {
+            return;
+        }
+
+        var status = device.Write(startCommand, 1, out _);
+        SetPitch(2);
+        if (status != FtStatus.Ok)
+        {
+            bThread = false;
+            SetPitch(status);
+            return;
+        }
+
+        while (!reader.StopRequested)
+        {
+            status = device.GetQueueStatus(out queued);
+            bThread = true;
+            if (status != FtStatus.Ok || reader.StopRequested)
+            {
+                continue;
+            }
+
+            var wanted = queued > ReceiveBufferLength ? (uint)ReceiveBufferLength : SensorData.PacketLength;
+            status = device.Read(buffer, wanted, out read);
+            SetPitch(3);
+            if (status != FtStatus.Ok)
+            {
+                continue;
+            }
+
+            SetPitch(4);
+            var framed = buffer[0] == buffer[SensorData.PacketLength - 1];
+            if (!framed)
+            {
+                if (reader.StopRequested)
+                {
+                    return;
+                }
+
+                device.ResetDevice();
+                _output.WriteLine("raw: " + queued.ToString(CultureInfo.InvariantCulture)
+                    + " ,mread:" + read.ToString(CultureInfo.InvariantCulture) + " ,offset:0");
+            }
+
+            SetPitch(5);
+
+            // Only a whole, framed packet is decoded: anything else would store values no packet carried.
+            if (framed && read >= SensorData.PacketLength)
+            {
+                Decode(buffer);
+            }
+
+            _output.WriteLine(Volatile.Read(ref Sensor.Pitch).ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private void Decode(byte[] buffer)
+    {
+        var kind = buffer[0];
+        Sensor.AddData(buffer, kind == FingerKind);
+        if (kind == MotionKind)
+        {
+            playerStatus = MovementStatus(Volatile.Read(ref Sensor.Pitch));
+        }
+    }
+
+    private static PlayerStatus MovementStatus(double pitch) =>
+        pitch > MovementThreshold ? PlayerStatus.MovingDown
+        : pitch < -MovementThreshold ? PlayerStatus.MovinUp
+        : PlayerStatus.Idle;
+
+    private void SetPitch(double value) => Volatile.Write(ref Sensor.Pitch, value);
+}
