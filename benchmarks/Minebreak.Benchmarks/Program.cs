@@ -1,10 +1,11 @@
 using Minebreak.Benchmarks;
+using Minebreak.Benchmarks.Desktop;
 
 // dotnet run -c Release --project benchmarks/Minebreak.Benchmarks -- <name>|all
 var benchmarks = new SortedDictionary<string, Action>(StringComparer.Ordinal)
 {
     ["breakout"] = BreakoutBenchmarks.Run,
-    [DesktopBenchmarks.Name] = DesktopBenchmarks.Run,
+    [DesktopBenchmarks.Name] = () => { if (!DesktopBenchmarks.Run()) Environment.ExitCode = 1; },
     ["minefield"] = MinefieldBenchmarks.Run,
     ["runtime"] = RuntimeBenchmarks.Run,
     ["sensor"] = SensorBenchmarks.Run,
@@ -19,4 +20,5 @@ foreach (var (name, run) in benchmarks)
 {
     if (args[0] == "all" || args[0] == name) run();
 }
-return 0;
+// A benchmark that missed a goal has set the exit code.
+return Environment.ExitCode;

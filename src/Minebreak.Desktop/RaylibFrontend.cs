@@ -1,7 +1,10 @@
+using System.Diagnostics;
+using System.Globalization;
 using Minebreak.Desktop.Drawing;
 using Minebreak.Desktop.Input;
 using Minebreak.Desktop.Window;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Scenes;
@@ -24,6 +27,7 @@ public sealed class RaylibFrontend : IFrontend
     private readonly UiRenderer _ui;
     private Scene? _textsGatheredFor;
     private bool _presentedSincePoll = true;
+    private bool _presented;
     private bool _suspended;
     private bool _disposed;
 
@@ -138,6 +142,8 @@ public sealed class RaylibFrontend : IFrontend
         Draw(engine, items);
         Raylib.EndDrawing();
         _presentedSincePoll = true;
+        if (!_presented) LogFirstFrame(engine.Log);
+        _presented = true;
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG to <paramref name="path"/> (folders are made).</summary>
@@ -177,7 +183,7 @@ public sealed class RaylibFrontend : IFrontend
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
         RaylibMessages.Configure();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(WindowOptions.Flags);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
@@ -185,6 +191,13 @@ public sealed class RaylibFrontend : IFrontend
         Raylib.SetWindowMinSize(200, 200);
         // The host loop paces the frames; raylib's own cap would wait a second time, partly spinning.
         Raylib.SetTargetFPS(0);
+    }
+
+    /// <summary>How long a player waited for the window's first picture; the desktop benchmark reads this line too.</summary>
+    private static void LogFirstFrame(Log log)
+    {
+        using var process = Process.GetCurrentProcess();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"the first frame is on screen, {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the start"));
     }
 
     private static RaylibFrontend Attach(Engine engine, WindowResources resources)

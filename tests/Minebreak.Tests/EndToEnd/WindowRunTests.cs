@@ -21,6 +21,8 @@ public sealed class WindowRunTests : IDisposable
         var png = File.ReadAllBytes(_run.PathOf("out/field.png"));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         Assert.Equal(3, _run.ReadDump("out/field.json").GetProperty("frame").GetInt32());
+        // How long a player waited for the first picture, which the desktop benchmark reads too.
+        Assert.Matches(@"info: the first frame is on screen, \d+ ms after the start\n", error.ReplaceLineEndings("\n"));
     }
 
     [Fact]
