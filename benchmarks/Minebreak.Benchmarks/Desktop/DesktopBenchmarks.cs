@@ -155,7 +155,7 @@ public static class DesktopBenchmarks
         File.WriteAllText(Path.Combine(home, "play.txt"), $"frames {WarmUpFrames}\ndump begun.json\nframes {MeasuredFrames}\ndump ended.json\nquit\n");
         // Past the first-run instructions, so the level plays at once.
         File.WriteAllText(Path.Combine(home, "prefs.json"), "{\"Instructions\": 1, \"levelUnlock\": 12}");
-        return new WindowedRun(clock, windows, program, ["--scene", scene, "--script", "play.txt", "--prefs", "prefs.json", "--seed", "12"], FirstFrameLine, home: home);
+        return new WindowedRun(clock, windows, program, ["--scene", scene, "--script", "play.txt", "--prefs", "prefs.json", "--seed", $"{DrawLoad.Seed}"], FirstFrameLine, home: home);
     }
 
     private static string Figures(string name, double firstFrameMs, double quitMs, double peakMib) =>

@@ -17,6 +17,9 @@ namespace Minebreak.Benchmarks.Desktop;
 /// </summary>
 internal readonly record struct DrawLoad(int Quads, int Side)
 {
+    /// <summary>The seed of the window run this load stands for.</summary>
+    public const int Seed = 12;
+
     public static DrawLoad Of(string scene, int frames)
     {
         var root = Repository.Root;
@@ -30,6 +33,7 @@ internal readonly record struct DrawLoad(int Quads, int Side)
             Assets = assets,
             Scenes = new SceneLibrary(assets, log, [typeof(BrickHit).Assembly]).CreateList(Path.Combine(root, "assets", "scenes")),
             Preferences = preferences,
+            Seed = Seed,
         });
         if (!engine.Start(scene)) throw new InvalidOperationException($"the scene {scene} did not start");
         for (var i = 0; i < frames; i++) engine.Frame(1.0 / 60.0);
