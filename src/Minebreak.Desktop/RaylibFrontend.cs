@@ -25,15 +25,17 @@ public sealed class RaylibFrontend : IFrontend
     private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly Action? _firstFramePresented;
     private Scene? _textsGatheredFor;
     private bool _presentedSincePoll = true;
     private bool _presented;
     private bool _suspended;
     private bool _disposed;
 
-    private RaylibFrontend(Engine engine, WindowResources resources)
+    private RaylibFrontend(Engine engine, WindowResources resources, Action? firstFramePresented)
     {
         _engine = engine;
+        _firstFramePresented = firstFramePresented;
         _resources = resources;
         _world = new WorldRenderer(resources.Textures);
         _ui = new UiRenderer(resources.Textures, resources.Font);
@@ -51,7 +53,7 @@ public sealed class RaylibFrontend : IFrontend
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         using (ReachDisplay()) OpenWindow(options);
-        return Attach(engine, WindowResources.Load(engine));
+        return Attach(engine, WindowResources.Load(engine), options);
     }
 
     /// <summary>
@@ -108,7 +110,7 @@ public sealed class RaylibFrontend : IFrontend
             Raylib.CloseWindow();
             return null;
         }
-        return Attach(prepared.Engine, prepared.Resources);
+        return Attach(prepared.Engine, prepared.Resources, options);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -142,8 +144,10 @@ public sealed class RaylibFrontend : IFrontend
         Draw(engine, items);
         Raylib.EndDrawing();
         _presentedSincePoll = true;
-        if (!_presented) LogFirstFrame(engine.Log);
+        if (_presented) return;
         _presented = true;
+        LogFirstFrame(engine.Log);
+        _firstFramePresented?.Invoke();
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG to <paramref name="path"/> (folders are made).</summary>
@@ -200,9 +204,9 @@ public sealed class RaylibFrontend : IFrontend
         log.Info(string.Create(CultureInfo.InvariantCulture, $"the first frame is on screen, {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the start"));
     }
 
-    private static RaylibFrontend Attach(Engine engine, WindowResources resources)
+    private static RaylibFrontend Attach(Engine engine, WindowResources resources, WindowOptions options)
     {
-        var frontend = new RaylibFrontend(engine, resources);
+        var frontend = new RaylibFrontend(engine, resources, options.FirstFramePresented);
         resources.Icon.Apply();
         FollowScreen(engine.Screen);
         return frontend;

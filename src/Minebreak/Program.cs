@@ -55,5 +55,11 @@ public static class Program
 
     /// <summary>The window backend: a raylib window, opened while the engine is prepared.</summary>
     internal static IFrontend? OpenWindow(int width, int height, Func<Engine?> prepare) =>
-        RaylibFrontend.Open(new WindowOptions { Width = width, Height = height, CompileAhead = !StartupProfile.Replaying && !CompiledAhead.IsOn }, prepare);
+        RaylibFrontend.Open(new WindowOptions
+        {
+            Width = width,
+            Height = height,
+            CompileAhead = !StartupProfile.Replaying && !CompiledAhead.IsOn,
+            FirstFramePresented = StartupProfile.Finish,
+        }, prepare);
 }

@@ -19,4 +19,7 @@ public sealed record WindowOptions
     /// opens (<see cref="JitWarmup"/>); off when the runtime replays a startup profile instead.
     /// </summary>
     public bool CompileAhead { get; init; } = true;
+
+    /// <summary>Called once, right after the first frame is on screen: what a start needs has run by then.</summary>
+    public Action? FirstFramePresented { get; init; }
 }

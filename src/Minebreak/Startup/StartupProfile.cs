@@ -32,4 +32,11 @@ internal static class StartupProfile
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
     }
+
+    /// <summary>
+    /// Stops recording and writes the profile, once the first frame is on screen: what a start
+    /// compiles has been compiled by then, and a profile left for the process's end would be
+    /// written while the player waits for it to close.
+    /// </summary>
+    public static void Finish() => ProfileOptimization.StartProfile(null);
 }
