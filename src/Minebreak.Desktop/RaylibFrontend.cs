@@ -1,7 +1,10 @@
+using System.Diagnostics;
+using System.Globalization;
 using Minebreak.Desktop.Drawing;
 using Minebreak.Desktop.Input;
 using Minebreak.Desktop.Window;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Scenes;
@@ -26,6 +29,7 @@ public sealed class RaylibFrontend : IFrontend
     private WindowPlacement _placement;
     private Scene? _textsGatheredFor;
     private bool _presentedSincePoll = true;
+    private bool _presented;
     private bool _suspended;
     private bool _fullscreenKeyHeld;
     private bool _disposed;
@@ -146,6 +150,9 @@ public sealed class RaylibFrontend : IFrontend
         Draw(engine, items);
         Raylib.EndDrawing();
         _presentedSincePoll = true;
+        if (_presented) return;
+        _presented = true;
+        LogFirstFrame(engine.Log);
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG to <paramref name="path"/> (folders are made).</summary>
@@ -187,7 +194,7 @@ public sealed class RaylibFrontend : IFrontend
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
         RaylibMessages.Configure(options.Verbose);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(WindowOptions.Flags);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
@@ -236,6 +243,13 @@ public sealed class RaylibFrontend : IFrontend
     {
         var position = Raylib.GetWindowPosition();
         return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>How long a player waited for the window's first picture; the desktop benchmark reads this line too.</summary>
+    private static void LogFirstFrame(Log log)
+    {
+        using var process = Process.GetCurrentProcess();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"the first frame is on screen, {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the start"));
     }
 
     private static RaylibFrontend Attach(Engine engine, WindowResources resources, WindowOptions options, string? placed)

@@ -1,9 +1,14 @@
+using Raylib_cs;
+
 namespace Minebreak.Desktop.Window;
 
 /// <summary>How the window opens: a phone held upright by default.</summary>
 public sealed record WindowOptions
 {
     public const string Title = "Minebreak";
+
+    /// <summary>raylib's window flags; the desktop benchmark opens its bare window with the same.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
 
     public int Width { get; init; } = 540;
 

@@ -20,7 +20,7 @@ public sealed class WindowRunTests : IDisposable
         var scene = _run.WriteScene("TryField", Scenes.SmallMinefield);
         var script = _run.WriteFile("shot.txt", "frames 3\nscreenshot out/field.png\ndump out/field.json\n");
 
-        var (status, output, error) = _run.RunProcess("--scene-dir", _run.SceneDir, "--scene", scene, "--script", script, "--size", "270x480", "--prefs", _run.PathOf("prefs.json"));
+        var (status, output, error) = _run.RunProcess("--scene-dir", _run.SceneDir, "--scene", scene, "--script", script, "--size", "270x480", "--prefs", _run.PathOf("prefs.json"), "--verbose");
 
         Assert.True(status == 0, error);
         // raylib's own messages (a missing audio device under Xvfb) go to standard error, not standard output.
@@ -28,6 +28,8 @@ public sealed class WindowRunTests : IDisposable
         var png = File.ReadAllBytes(_run.PathOf("out/field.png"));
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         Assert.Equal(3, _run.ReadDump("out/field.json").GetProperty("frame").GetInt32());
+        // How long a player waited for the first picture, which the desktop benchmark reads too (an information line: --verbose).
+        Assert.Matches(@"info: the first frame is on screen, \d+ ms after the start\n", error.ReplaceLineEndings("\n"));
     }
 
     [DisplayFact]
