@@ -9,6 +9,11 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
 {
     private const float LineHeight = 1.2f;
 
+    // The lines of the texts drawn this frame and the last, by text, width and size: a text that stays
+    // as it is is not wrapped again every frame, and one that goes away is forgotten a frame later.
+    private Dictionary<(string Text, float Width, float Size, uint Atlas), List<string>> _wrapped = [];
+    private Dictionary<(string Text, float Width, float Size, uint Atlas), List<string>> _wrappedBefore = [];
+
     /// <summary>Gives the font every character about to be drawn; call before drawing starts, since a rebuild swaps the atlas texture.</summary>
     public void Prepare(IReadOnlyList<UiDrawItem> items)
     {
@@ -21,6 +26,8 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
 
     public void Draw(IReadOnlyList<UiDrawItem> items)
     {
+        (_wrappedBefore, _wrapped) = (_wrapped, _wrappedBefore);
+        _wrapped.Clear();
         foreach (var item in items)
         {
             switch (item)
@@ -51,7 +58,7 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
         if (item.Text.Length == 0 || item.FontSize <= 0f) return;
         var atlas = font.Font;
         var size = item.FontSize;
-        var lines = TextLayout.Wrap(item.Text, item.Rect.Width, line => Raylib.MeasureTextEx(atlas, line, size, 0f).X);
+        var lines = Wrapped(item.Text, item.Rect.Width, size, atlas);
         var lineHeight = size * LineHeight;
         var blockHeight = lines.Count * lineHeight - (lineHeight - size);
         var (horizontal, vertical) = Placement(item.Alignment);
@@ -64,6 +71,17 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
             Raylib.DrawTextEx(atlas, line, new Vector2(MathF.Round(left), MathF.Round(top)), size, 0f, colour);
             top += lineHeight;
         }
+    }
+
+    private List<string> Wrapped(string text, float width, float size, Font atlas)
+    {
+        var key = (text, width, size, atlas.Texture.Id);
+        if (!_wrapped.TryGetValue(key, out var lines))
+        {
+            if (!_wrappedBefore.TryGetValue(key, out lines)) lines = TextLayout.Wrap(text, width, line => Raylib.MeasureTextEx(atlas, line, size, 0f).X);
+            _wrapped[key] = lines;
+        }
+        return lines;
     }
 
     /// <summary>Where the text block sits in its rectangle, as fractions of the free space (0 start, 1 end).</summary>

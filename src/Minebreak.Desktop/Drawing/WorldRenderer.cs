@@ -12,17 +12,19 @@ namespace Minebreak.Desktop.Drawing;
 /// </summary>
 internal sealed class WorldRenderer(TextureCache textures)
 {
-    private readonly List<Component> _drawables = [];
+    // Kept from frame to frame, and sorted in place, so drawing makes no garbage.
+    private readonly List<(int Order, int Joined, Component Drawable)> _drawables = [];
 
     public void Draw(Engine engine, View view)
     {
         _drawables.Clear();
         foreach (var component in engine.ComponentsOf<Component>())
         {
-            if (component is SpriteRenderer or Tilemap && component.IsActiveAndEnabled) _drawables.Add(component);
+            if (component is SpriteRenderer or Tilemap && component.IsActiveAndEnabled) _drawables.Add((OrderOf(component), _drawables.Count, component));
         }
-        // A stable sort keeps the join order among equal orders.
-        foreach (var drawable in _drawables.OrderBy(OrderOf))
+        // The join order breaks ties, as a stable sort would.
+        _drawables.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Joined.CompareTo(b.Joined));
+        foreach (var (_, _, drawable) in _drawables)
         {
             if (drawable is SpriteRenderer sprite) DrawSprite(sprite, view);
             else DrawTilemap((Tilemap)drawable, view);
