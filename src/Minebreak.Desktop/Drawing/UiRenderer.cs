@@ -17,9 +17,10 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
     /// <summary>Gives the font every character about to be drawn; call before drawing starts, since a rebuild swaps the atlas texture.</summary>
     public void Prepare(IReadOnlyList<UiDrawItem> items)
     {
-        foreach (var item in items)
+        // By index here and in Draw: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
         {
-            if (item is TextDrawItem text) font.Require(text.Text);
+            if (items[i] is TextDrawItem text) font.Require(text.Text);
         }
         _ = font.Font;
     }
@@ -28,9 +29,9 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
     {
         (_wrappedBefore, _wrapped) = (_wrapped, _wrappedBefore);
         _wrapped.Clear();
-        foreach (var item in items)
+        for (var i = 0; i < items.Count; i++)
         {
-            switch (item)
+            switch (items[i])
             {
                 case ImageDrawItem image:
                     DrawImage(image);
@@ -78,11 +79,15 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
         var key = (text, width, size, atlas.Texture.Id);
         if (!_wrapped.TryGetValue(key, out var lines))
         {
-            if (!_wrappedBefore.TryGetValue(key, out lines)) lines = TextLayout.Wrap(text, width, line => Raylib.MeasureTextEx(atlas, line, size, 0f).X);
+            if (!_wrappedBefore.TryGetValue(key, out lines)) lines = Wrap(text, width, size, atlas);
             _wrapped[key] = lines;
         }
         return lines;
     }
+
+    // Apart from Wrapped: the closure over the parameters is made on entry to the method that holds the lambda.
+    private static List<string> Wrap(string text, float width, float size, Font atlas) =>
+        TextLayout.Wrap(text, width, line => Raylib.MeasureTextEx(atlas, line, size, 0f).X);
 
     /// <summary>Where the text block sits in its rectangle, as fractions of the free space (0 start, 1 end).</summary>
     private static (float Horizontal, float Vertical) Placement(TextAlignment alignment) => alignment switch
