@@ -35,6 +35,6 @@ public class SteadyFrameAllocationTests
 
         Assert.Equal(scene, engine.Scenes.ActiveScene!.Name);
         if (scene != "MainMenu") Assert.True(engine.Find("Ball") is not null, "the ball was lost: no longer a frame of play");
-        Assert.True(allocated == 0,  $"{scene}: {allocated} bytes over {MeasuredFrames} frames ({allocated / MeasuredFrames} a frame)");
+        Assert.True(allocated == 0, $"{scene}: {allocated} bytes over {MeasuredFrames} frames ({allocated / MeasuredFrames} a frame)");
     }
 }
