@@ -6,7 +6,9 @@ namespace Minebreak.Games.Tests.Frames;
 /// <summary>
 /// A steady frame makes no garbage: what the main thread allocates in a run of frames once a scene
 /// has settled, less what the physics engine's continuous collision allocates inside its steps.
+/// Alone, as the other level runs are: the breakout's class-wide state would change the play.
 /// </summary>
+[Collection(SensorManagerCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     // Long enough for the first brick to have broken: its lists are made once and then lent again.
