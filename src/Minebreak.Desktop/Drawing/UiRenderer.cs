@@ -9,21 +9,29 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
 {
     private const float LineHeight = 1.2f;
 
+    // The lines of the texts drawn this frame and the last, by text, width and size: a text that stays
+    // as it is is not wrapped again every frame, and one that goes away is forgotten a frame later.
+    private Dictionary<(string Text, float Width, float Size, uint Atlas), List<string>> _wrapped = [];
+    private Dictionary<(string Text, float Width, float Size, uint Atlas), List<string>> _wrappedBefore = [];
+
     /// <summary>Gives the font every character about to be drawn; call before drawing starts, since a rebuild swaps the atlas texture.</summary>
     public void Prepare(IReadOnlyList<UiDrawItem> items)
     {
-        foreach (var item in items)
+        // By index here and in Draw: a foreach over the read-only list would box its enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
         {
-            if (item is TextDrawItem text) font.Require(text.Text);
+            if (items[i] is TextDrawItem text) font.Require(text.Text);
         }
         _ = font.Font;
     }
 
     public void Draw(IReadOnlyList<UiDrawItem> items)
     {
-        foreach (var item in items)
+        (_wrappedBefore, _wrapped) = (_wrapped, _wrappedBefore);
+        _wrapped.Clear();
+        for (var i = 0; i < items.Count; i++)
         {
-            switch (item)
+            switch (items[i])
             {
                 case ImageDrawItem image:
                     DrawImage(image);
@@ -62,7 +70,7 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
         if (item.Text.Length == 0 || item.FontSize <= 0f) return;
         var atlas = font.Font;
         var size = item.FontSize;
-        var lines = TextLayout.Wrap(item.Text, item.Rect.Width, line => Raylib.MeasureTextEx(atlas, line, size, 0f).X);
+        var lines = Wrapped(item.Text, item.Rect.Width, size, atlas);
         var lineHeight = size * LineHeight;
         var blockHeight = lines.Count * lineHeight - (lineHeight - size);
         var (horizontal, vertical) = Placement(item.Alignment);
@@ -76,6 +84,21 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
             top += lineHeight;
         }
     }
+
+    private List<string> Wrapped(string text, float width, float size, Font atlas)
+    {
+        var key = (text, width, size, atlas.Texture.Id);
+        if (!_wrapped.TryGetValue(key, out var lines))
+        {
+            if (!_wrappedBefore.TryGetValue(key, out lines)) lines = Wrap(text, width, size, atlas);
+            _wrapped[key] = lines;
+        }
+        return lines;
+    }
+
+    // Apart from Wrapped: the closure over the parameters is made on entry to the method that holds the lambda.
+    private static List<string> Wrap(string text, float width, float size, Font atlas) =>
+        TextLayout.Wrap(text, width, line => Raylib.MeasureTextEx(atlas, line, size, 0f).X);
 
     /// <summary>Where the text block sits in its rectangle, as fractions of the free space (0 start, 1 end).</summary>
     private static (float Horizontal, float Vertical) Placement(TextAlignment alignment) => alignment switch

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Raylib_cs;
@@ -10,19 +11,31 @@ namespace Minebreak.Desktop.Drawing;
 /// Draws the scene's sprites and tile maps as the main camera sees them, lowest order first (ties in
 /// the order they joined). A tile map draws only the cells in view, so its size does not matter.
 /// </summary>
-internal sealed class WorldRenderer(TextureCache textures)
+internal sealed class WorldRenderer
 {
-    private readonly List<Component> _drawables = [];
+    private readonly TextureCache _textures;
+    // Made once: a lambda over the map's values would be a new closure for every map every frame.
+    private readonly Action<Vector3Int, Tile> _drawTile;
+    private TileGrid _grid;
+    // Kept from frame to frame, and sorted in place, so drawing makes no garbage.
+    private readonly List<(int Order, int Joined, Component Drawable)> _drawables = [];
+
+    public WorldRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _drawTile = DrawTile;
+    }
 
     public void Draw(Engine engine, View view)
     {
         _drawables.Clear();
         foreach (var component in engine.ComponentsOf<Component>())
         {
-            if (component is SpriteRenderer or Tilemap && component.IsActiveAndEnabled) _drawables.Add(component);
+            if (component is SpriteRenderer or Tilemap && component.IsActiveAndEnabled) _drawables.Add((OrderOf(component), _drawables.Count, component));
         }
-        // A stable sort keeps the join order among equal orders.
-        foreach (var drawable in _drawables.OrderBy(OrderOf))
+        // The join order breaks ties, as a stable sort would.
+        _drawables.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Joined.CompareTo(b.Joined));
+        foreach (var (_, _, drawable) in _drawables)
         {
             if (drawable is SpriteRenderer sprite) DrawSprite(sprite, view);
             else DrawTilemap((Tilemap)drawable, view);
@@ -33,7 +46,7 @@ internal sealed class WorldRenderer(TextureCache textures)
 
     private void DrawSprite(SpriteRenderer renderer, View view)
     {
-        if (renderer.Sprite is not { } sprite || !textures.TryGet(sprite, out var texture)) return;
+        if (renderer.Sprite is not { } sprite || !_textures.TryGet(sprite, out var texture)) return;
         var transform = renderer.Transform;
         var position = transform.Position;
         var scale = transform.LossyScale;
@@ -56,19 +69,25 @@ internal sealed class WorldRenderer(TextureCache textures)
         var (min, max) = view.VisibleWorld();
         var first = new Vector2((min.X - origin.X) / cell.X, (min.Y - origin.Y) / cell.Y);
         var last = new Vector2((max.X - origin.X) / cell.X, (max.Y - origin.Y) / cell.Y);
-        var tint = Colors.ToRaylib(map.Color);
-        map.ForEachTileIn(ToCell(first.X), ToCell(first.Y), ToCell(last.X), ToCell(last.Y), (at, tile) =>
-        {
-            if (!textures.TryGet(tile.Sprite, out var texture)) return;
-            // Edges are rounded from the shared grid lines, so neighbouring cells never leave a gap.
-            var topLeft = Round(view.ToScreen(origin.X + at.X * cell.X, origin.Y + (at.Y + 1) * cell.Y));
-            var bottomRight = Round(view.ToScreen(origin.X + (at.X + 1) * cell.X, origin.Y + at.Y * cell.Y));
-            var destination = new Rectangle(topLeft, bottomRight - topLeft);
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), destination, Vector2.Zero, 0f, tint);
-        });
+        _grid = new TileGrid(view, new Vector2(origin.X, origin.Y), cell, Colors.ToRaylib(map.Color));
+        map.ForEachTileIn(ToCell(first.X), ToCell(first.Y), ToCell(last.X), ToCell(last.Y), _drawTile);
+    }
+
+    private void DrawTile(Vector3Int at, Tile tile)
+    {
+        if (!_textures.TryGet(tile.Sprite, out var texture)) return;
+        var (view, origin, cell, tint) = _grid;
+        // Edges are rounded from the shared grid lines, so neighbouring cells never leave a gap.
+        var topLeft = Round(view.ToScreen(origin.X + at.X * cell.X, origin.Y + (at.Y + 1) * cell.Y));
+        var bottomRight = Round(view.ToScreen(origin.X + (at.X + 1) * cell.X, origin.Y + at.Y * cell.Y));
+        var destination = new Rectangle(topLeft, bottomRight - topLeft);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), destination, Vector2.Zero, 0f, tint);
     }
 
     private static int ToCell(float value) => (int)Math.Clamp(MathF.Floor(value), int.MinValue / 2, int.MaxValue / 2);
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
+    /// <summary>Where the tile map being drawn lies on the screen.</summary>
+    private readonly record struct TileGrid(View View, Vector2 Origin, Vector2 Cell, Raylib_cs.Color Tint);
 }

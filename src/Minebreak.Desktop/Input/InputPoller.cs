@@ -14,15 +14,26 @@ internal static class InputPoller
 
     public static void Poll(InputState input)
     {
-        foreach (var (key, raylibKey) in KeyMap.Keys)
+        // By index: a foreach or Any over the read-only lists would make garbage every frame.
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var (key, raylibKey) = keys[i];
             // A tap shorter than a frame still counts as going down.
             Follow(input, key, Raylib.IsKeyDown(raylibKey), Raylib.IsKeyPressed(raylibKey));
         }
-        Follow(input, Key.Shift, KeyMap.Shift.Any(k => Raylib.IsKeyDown(k)), KeyMap.Shift.Any(k => Raylib.IsKeyPressed(k)));
-        var pad = Raylib.IsGamepadAvailable(Gamepad);
-        foreach (var (key, button) in KeyMap.GamepadButtons)
+        var (shiftDown, shiftPressed) = (false, false);
+        for (var i = 0; i < KeyMap.Shift.Count; i++)
         {
+            shiftDown |= Raylib.IsKeyDown(KeyMap.Shift[i]);
+            shiftPressed |= Raylib.IsKeyPressed(KeyMap.Shift[i]);
+        }
+        Follow(input, Key.Shift, shiftDown, shiftPressed);
+        var pad = Raylib.IsGamepadAvailable(Gamepad);
+        var buttons = KeyMap.GamepadButtons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            var (key, button) = buttons[i];
             Follow(input, key, pad && Raylib.IsGamepadButtonDown(Gamepad, button), pad && Raylib.IsGamepadButtonPressed(Gamepad, button));
         }
 

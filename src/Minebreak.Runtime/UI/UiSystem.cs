@@ -23,6 +23,11 @@ public sealed class UiSystem
     private Joystick? _dragged;
     private SceneObject? _selected;
     private Vector2? _joystickHold;
+    // Kept from frame to frame, so laying out and listing what to draw make no garbage in a steady frame.
+    private readonly List<UiNode> _nodes = [];
+    private readonly List<(int SortOrder, int Joined, Canvas Canvas)> _canvases = [];
+    private List<UiDrawItem> _drawList = [];
+    private List<UiDrawItem> _drawnBefore = [];
 
     /// <summary>The focus ring: a bright line of 4 reference pixels around the focused button.</summary>
     private const float FocusWidth = 4f;
@@ -69,25 +74,42 @@ public sealed class UiSystem
 
     public void ReleaseJoystick() => _joystickHold = null;
 
-    /// <summary>What to draw now, bottom first.</summary>
+    /// <summary>What to draw now, bottom first; the list holds until the next call.</summary>
     public IReadOnlyList<UiDrawItem> BuildDrawList()
     {
-        var items = new List<UiDrawItem>();
+        (_drawnBefore, _drawList) = (_drawList, _drawnBefore);
+        _drawList.Clear();
         foreach (var (item, rect, scale) in LayOut())
         {
             if (item.GetComponent<Image>() is { IsActiveAndEnabled: true } image)
             {
                 var color = item.GetComponent<Button>() is { IsActiveAndEnabled: true } button ? Tint(image.Color, button.StateColor) : image.Color;
-                items.Add(new ImageDrawItem(item, rect, color, image.Sprite));
+                // An item the same as last frame's in its place is drawn again as it was.
+                _drawList.Add(Previous() is ImageDrawItem same && same.Source == item && same.Rect == rect && same.Color == color && same.Sprite == image.Sprite
+                    ? same
+                    : new ImageDrawItem(item, rect, color, image.Sprite));
             }
             if (item.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
             {
-                items.Add(new TextDrawItem(item, rect, text.Color, text.ShownText, text.FontSize * scale, text.Alignment));
+                var shown = text.ShownText;
+                var size = text.FontSize * scale;
+                _drawList.Add(Previous() is TextDrawItem same && same.Source == item && same.Rect == rect && same.Color == text.Color && same.Text == shown && same.FontSize == size && same.Alignment == text.Alignment
+                    ? same
+                    : new TextDrawItem(item, rect, text.Color, shown, size, text.Alignment));
             }
         }
-        if (Focused is { } focused) items.Add(new FocusDrawItem(focused.SceneObject, UiLayout.RectOf(focused.SceneObject, _engine.Screen), FocusColor, FocusWidth * UiLayout.ScaleOf(focused.SceneObject)));
-        return items;
+        if (Focused is { } focused)
+        {
+            var rect = UiLayout.RectOf(focused.SceneObject, _engine.Screen);
+            var width = FocusWidth * UiLayout.ScaleOf(focused.SceneObject);
+            _drawList.Add(Previous() is FocusDrawItem same && same.Source == focused.SceneObject && same.Rect == rect && same.Width == width
+                ? same
+                : new FocusDrawItem(focused.SceneObject, rect, FocusColor, width));
+        }
+        return _drawList;
     }
+
+    private UiDrawItem? Previous() => _drawList.Count < _drawnBefore.Count ? _drawnBefore[_drawList.Count] : null;
 
     /// <summary>The button or joystick a press at <paramref name="point"/> would go to, interactable or not; null when none.</summary>
     public Component? HandlerAt(Vector2 point)
@@ -214,18 +236,25 @@ public sealed class UiSystem
     /// <summary>Every active UI object with its rectangle and scale, in draw order.</summary>
     private List<UiNode> LayOut()
     {
-        var nodes = new List<UiNode>();
-        var canvases = _engine.ComponentsOf<Canvas>().Where(static c => c.IsActiveAndEnabled).OrderBy(static c => c.SortOrder);
-        foreach (var canvas in canvases) Visit(canvas.SceneObject, UiLayout.Whole(_engine.Screen), canvas.ScaleFactor, nodes);
-        return nodes;
+        _nodes.Clear();
+        _canvases.Clear();
+        foreach (var canvas in _engine.ComponentsOf<Canvas>())
+        {
+            if (canvas.IsActiveAndEnabled) _canvases.Add((canvas.SortOrder, _canvases.Count, canvas));
+        }
+        // The join order breaks ties, as a stable sort would.
+        _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Joined.CompareTo(b.Joined));
+        foreach (var (_, _, canvas) in _canvases) Visit(canvas.SceneObject, UiLayout.Whole(_engine.Screen), canvas.ScaleFactor, _nodes);
+        return _nodes;
     }
 
     private static void Visit(SceneObject item, ScreenRect rect, float scale, List<UiNode> nodes)
     {
         nodes.Add(new UiNode(item, rect, scale));
-        foreach (var child in item.Transform.Children)
+        var children = item.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var next = child.SceneObject;
+            var next = children[i].SceneObject;
             // A nested canvas is drawn in its own place in the sort order.
             if (!next.ActiveSelf || next.IsDestroyed || next.GetComponent<Canvas>() is not null) continue;
             Visit(next, UiLayout.Place(next, rect, scale), scale, nodes);

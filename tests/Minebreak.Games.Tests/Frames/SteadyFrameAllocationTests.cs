@@ -6,8 +6,8 @@ namespace Minebreak.Games.Tests.Frames;
 /// <summary>
 /// A steady frame makes no garbage: what the main thread allocates in a run of frames once a scene
 /// has settled, less what the physics engine's continuous collision allocates inside its steps.
+/// Alone, as the other level runs are: the breakout's class-wide state would change the play.
 /// </summary>
-// Alone: level play reads the breakout's class-wide fields, which tests running beside it would change.
 [Collection(SensorManagerCollection.Name)]
 public class SteadyFrameAllocationTests
 {
