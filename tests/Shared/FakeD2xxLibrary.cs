@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Minebreak.Testing;
@@ -32,20 +31,7 @@ internal static class FakeD2xxLibrary
         if (result != 0) throw new InvalidOperationException($"setting {name} failed");
     }
 
-    private static string Build()
-    {
-        var folder = Repository.Path(System.IO.Path.Combine("tools", "fake-d2xx"));
-        using var make = Process.Start(new ProcessStartInfo("make", ["-s", "-C", folder])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        var errors = make.StandardError.ReadToEndAsync();
-        make.StandardOutput.ReadToEnd();
-        if (!make.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("make did not finish building the fake D2XX library");
-        if (make.ExitCode != 0) throw new InvalidOperationException("building the fake D2XX library failed: " + errors.Result);
-        return System.IO.Path.Combine(folder, "build", "libftd2xx.so");
-    }
+    private static string Build() => Repository.Make("fake-d2xx", "libftd2xx.so", "the fake D2XX library");
 
     [DllImport("libc", EntryPoint = "setenv")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

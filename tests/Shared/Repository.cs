@@ -10,6 +10,25 @@ internal static class Repository
     /// <summary>A path inside the repository, given relative to its top.</summary>
     public static string Path(string relative) => System.IO.Path.Combine(Root, relative);
 
+    /// <summary>
+    /// Builds one of the C programs under tools/ with make (once; make skips what is up to date) and
+    /// answers the path of <paramref name="product"/> in its build folder.
+    /// </summary>
+    public static string Make(string tool, string product, string what)
+    {
+        var folder = Path(System.IO.Path.Combine("tools", tool));
+        using var make = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("make", ["-s", "-C", folder])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var errors = make.StandardError.ReadToEndAsync();
+        make.StandardOutput.ReadToEnd();
+        if (!make.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException($"make did not finish building {what}");
+        if (make.ExitCode != 0) throw new InvalidOperationException($"building {what} failed: " + errors.Result);
+        return System.IO.Path.Combine(folder, "build", product);
+    }
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -42,18 +42,5 @@ internal sealed class SerialSensorSimulator : IDisposable
         _process.Dispose();
     }
 
-    private static string Build()
-    {
-        var folder = Repository.Path(System.IO.Path.Combine("tools", "serial-sensor"));
-        using var make = Process.Start(new ProcessStartInfo("make", ["-s", "-C", folder])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        })!;
-        var errors = make.StandardError.ReadToEndAsync();
-        make.StandardOutput.ReadToEnd();
-        if (!make.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("make did not finish building the serial sensor simulator");
-        if (make.ExitCode != 0) throw new InvalidOperationException("building the serial sensor simulator failed: " + errors.Result);
-        return System.IO.Path.Combine(folder, "build", "simulate-serial");
-    }
+    private static string Build() => Repository.Make("serial-sensor", "simulate-serial", "the serial sensor simulator");
 }
