@@ -1,7 +1,7 @@
 using Minebreak.CommandLine;
+using Minebreak.Platform;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
-using Minebreak.Platform;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Preferences;

@@ -17,7 +17,8 @@ public sealed class WindowThread : IDisposable
         _thread = new Thread(() =>
         {
             foreach (var item in _work.GetConsumingEnumerable()) item();
-        }) { IsBackground = true, Name = "window" };
+        })
+        { IsBackground = true, Name = "window" };
         _thread.Start();
     }
 

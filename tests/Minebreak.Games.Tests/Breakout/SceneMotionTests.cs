@@ -1,6 +1,6 @@
-using Minebreak.Games.Breakout.Play;
 using System.Globalization;
 using System.Numerics;
+using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;

@@ -1,6 +1,6 @@
 using Minebreak.Games.Minefield;
-using Minebreak.Games.Tests.Minefield;
 using Minebreak.Games.StartScreen;
+using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Diagnostics;

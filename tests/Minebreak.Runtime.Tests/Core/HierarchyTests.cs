@@ -32,7 +32,8 @@ public class HierarchyTests
             parent.Transform.LocalRotation = 45;
             parent.Transform.GetChild(0).LocalPosition = new Vector3(0, 2, 0);
             return [parent];
-        }));
+        }
+        ));
         engine.Start();
         var child = engine.Find("C")!;
         var before = child.Transform.Position;

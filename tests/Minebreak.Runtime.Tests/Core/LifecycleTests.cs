@@ -62,7 +62,8 @@ public class LifecycleTests
             item.AddComponent(new Recorder { Journal = journal, OnCreateAction = _ => late.Enabled = true });
             item.AddComponent(late);
             return [item];
-        }));
+        }
+        ));
 
         engine.Start();
         engine.Frames(1);
@@ -82,7 +83,8 @@ public class LifecycleTests
             var starter = TestScenes.Object("A");
             starter.AddComponent(new Recorder { Journal = journal, OnStartAction = _ => hidden.SetActive(true) });
             return [starter, hidden];
-        }));
+        }
+        ));
 
         engine.Start();
         engine.Frames(1);
