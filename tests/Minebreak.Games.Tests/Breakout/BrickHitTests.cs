@@ -5,7 +5,6 @@ using Minebreak.Runtime.Preferences;
 
 namespace Minebreak.Games.Tests.Breakout;
 
-[Collection(SensorManagerCollection.Name)]
 public sealed class BrickHitTests
 {
     public static TheoryData<int, string[]> ColourRuns => new()
@@ -154,10 +153,12 @@ public sealed class BrickHitTests
     [Fact]
     public void Loading_a_level_resets_the_destroyed_count()
     {
+        var rig = LevelRig.Start("2", numberOfBricks: 4, [1]);
         Vars.destroyedBricks = 7;
         Vars.numberOfBricks = 9;
 
-        LevelRig.Start("2", numberOfBricks: 4, [1]);
+        rig.Engine.Scenes.Load("2");
+        rig.Engine.Frames(2);
 
         Assert.Equal((4, 0), (Vars.numberOfBricks, Vars.destroyedBricks));
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Minebreak.Games.Tests.Breakout;
 
-[Collection(SensorManagerCollection.Name)]
 public sealed class CentreHitTests
 {
     [Theory]

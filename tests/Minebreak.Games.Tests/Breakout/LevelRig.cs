@@ -44,7 +44,7 @@ internal sealed class LevelRig
     }
 
     /// <summary>Sensor managers made from here on find the fake library and no converter on it.</summary>
-    public static void NoConverter() => FakeSensorLink.Use("no-device");
+    public static void NoConverter() => FakeSensorLink.NoConverter();
 
     private static List<SceneObject> Build(int numberOfBricks, int[] brickLevels, bool withBall)
     {

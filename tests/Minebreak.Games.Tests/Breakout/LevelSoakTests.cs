@@ -10,7 +10,6 @@ using Xunit.Abstractions;
 namespace Minebreak.Games.Tests.Breakout;
 
 /// <summary>Every shipped level, played headless for ten minutes of game time by a joystick that follows the ball.</summary>
-[Collection(SensorManagerCollection.Name)]
 public sealed class LevelSoakTests(ITestOutputHelper output)
 {
     private const double FrameSeconds = 0.1;

@@ -9,18 +9,15 @@ using Minebreak.Sensor;
 namespace Minebreak.Games.Tests.Breakout;
 
 /// <summary>The menus on scenes that lack a named object or its component: each operation stops at the step that needs it.</summary>
-[Collection(SensorManagerCollection.Name)]
 public sealed class MenusSceneDataTests
 {
     [Fact]
     public void A_button_sound_object_without_an_audio_source_still_opens_the_sensor_manager_and_stops_each_button_at_its_sound()
     {
-        var held = new SensorManager();
-        Games.Breakout.Menus.Menus.sensorManager = held;
         try
         {
             var (engine, menus) = Start(new SceneObject("ButtonSound"), withSoundOffImage: true);
-            Assert.NotSame(held, Games.Breakout.Menus.Menus.sensorManager);
+            Assert.NotNull(Games.Breakout.Menus.Menus.sensorManager);
 
             Assert.Empty(engine.Faults());
 
@@ -35,7 +32,6 @@ public sealed class MenusSceneDataTests
         }
         finally
         {
-            held.Close();
             Games.Breakout.Menus.Menus.sensorManager?.Close();
         }
     }
@@ -43,18 +39,15 @@ public sealed class MenusSceneDataTests
     [Fact]
     public void Without_a_button_sound_object_the_start_stops_before_a_sensor_manager_is_made()
     {
-        var held = new SensorManager();
-        Games.Breakout.Menus.Menus.sensorManager = held;
-        try
-        {
-            var (engine, _) = Start(buttonSound: null, withSoundOffImage: true);
-            Assert.Same(held, Games.Breakout.Menus.Menus.sensorManager);
-            Assert.Contains(engine.Faults(), f => f.Contains("Menus.start hook", StringComparison.Ordinal));
-        }
-        finally
-        {
-            held.Close();
-        }
+        // Left over from an earlier run on this thread; the engine's start clears it.
+        LevelRig.NoConverter();
+        Games.Breakout.Menus.Menus.sensorManager = new SensorManager();
+        Games.Breakout.Menus.Menus.sensorManager.Close();
+
+        var (engine, _) = Start(buttonSound: null, withSoundOffImage: true);
+
+        Assert.Null(Games.Breakout.Menus.Menus.sensorManager);
+        Assert.Contains(engine.Faults(), f => f.Contains("Menus.start hook", StringComparison.Ordinal));
     }
 
     [Fact]

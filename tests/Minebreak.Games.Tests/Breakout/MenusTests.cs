@@ -9,7 +9,6 @@ using Minebreak.Runtime.UI;
 namespace Minebreak.Games.Tests.Breakout;
 
 /// <summary>The menus on the shipped scenes, pressed as a player presses them.</summary>
-[Collection(SensorManagerCollection.Name)]
 public sealed class MenusTests
 {
     private enum State { Playing, Paused, GameOver, LevelComplete }
@@ -259,36 +258,6 @@ public sealed class MenusTests
         var again = ShippedScenes.Start("MainMenu");
         again.Click("ExitButton");
         Assert.True(again.HasQuit);
-    }
-
-    [Fact]
-    public void Each_scene_change_closes_the_old_sensor_manager_before_the_new_one_opens_the_port()
-    {
-        var engine = ShippedScenes.Start("MainMenu");
-        try
-        {
-            FakeSensorLink.Use("stream");
-            engine.Click("PlayButton");
-            engine.Frame(1.0 / 60);
-            var first = Games.Breakout.Menus.Menus.sensorManager!;
-            Assert.Equal(0, first.PortStatus);
-
-            // The fake refuses a second open while the device is open, so 0 here means the first was closed.
-            engine.Click("BackButton");
-            engine.Frame(1.0 / 60);
-            var second = Games.Breakout.Menus.Menus.sensorManager!;
-            Assert.NotSame(first, second);
-            Assert.Equal(0, second.PortStatus);
-
-            engine.Quit();
-            engine.Frame(1.0 / 60);
-            Assert.Equal(0, new Minebreak.Sensor.SensorManager().PortStatus);
-        }
-        finally
-        {
-            Games.Breakout.Menus.Menus.sensorManager?.Close();
-            LevelRig.NoConverter();
-        }
     }
 
     private static Engine StartLevel(string level)

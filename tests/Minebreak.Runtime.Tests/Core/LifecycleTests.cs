@@ -208,4 +208,35 @@ public class LifecycleTests
 
         Assert.Throws<InvalidOperationException>(() => component.Enter(steps[^1]));
     }
+
+    /// <summary>Class-wide fields belong to the thread that runs the engine and start from their defaults with it.</summary>
+    [Fact]
+    public void Class_wide_fields_start_afresh_with_each_engine_and_keep_apart_between_engine_threads()
+    {
+        Tally.count = 5;
+        var other = new Thread(() =>
+        {
+            Tally.count = 9;
+            TestScenes.Engine(("S", () => [TestScenes.Object("A")])).Start();
+            Tally.seenByOtherEngine = Tally.count;
+        });
+        other.Start();
+        other.Join();
+        Assert.Equal(5, Tally.count);
+
+        TestScenes.Engine(("S", () => [TestScenes.Object("A")])).Start();
+
+        Assert.Equal(0, Tally.count);
+        Assert.Equal(0, Tally.seenByOtherEngine);
+    }
+
+    private sealed class Tally : Behaviour
+    {
+#pragma warning disable CA2211 // a class-wide field, as games have them
+        [ThreadStatic]
+        public static int count;
+
+        public static int seenByOtherEngine = -1;
+#pragma warning restore CA2211
+    }
 }
