@@ -15,8 +15,6 @@ public class SensorManager
     private const byte FingerKind = 0x33;
     private const double MovementThreshold = 30.0;
 
-    // The latest reader the running game (its engine's thread) started; reset when an engine starts.
-    [ThreadStatic]
     private static ReaderThread? readDataThread;
 
     public SensorData Sensor;
