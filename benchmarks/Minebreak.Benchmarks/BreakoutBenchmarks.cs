@@ -6,6 +6,7 @@ using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes.Files;
 
@@ -26,11 +27,12 @@ public static class BreakoutBenchmarks
     {
         Console.WriteLine("breakout");
         var engine = StartLevel();
+        var player = new PlayerDriver(engine, FrameSeconds);
         var bricks = engine.AllObjects.Count(o => o.GetComponent<BrickHit>() is not null);
-        for (var i = 0; i < WarmUpFrames; i++) Step(engine);
+        for (var i = 0; i < WarmUpFrames; i++) Step(engine, player);
         var replays = 0;
         var watch = Stopwatch.StartNew();
-        for (var i = 0; i < TimedFrames; i++) replays += Step(engine);
+        for (var i = 0; i < TimedFrames; i++) replays += Step(engine, player);
         watch.Stop();
         var perFrame = watch.Elapsed.TotalMilliseconds / TimedFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -38,7 +40,7 @@ public static class BreakoutBenchmarks
     }
 
     /// <summary>One frame; returns 1 when the level had ended and was replayed.</summary>
-    private static int Step(Engine engine)
+    private static int Step(Engine engine, PlayerDriver player)
     {
         var replayed = 0;
         if (engine.Find("Ball") is { } ball)
@@ -51,7 +53,7 @@ public static class BreakoutBenchmarks
             engine.Find("GameManager")!.GetComponent<Menus>()!.GameReplay();
             replayed = 1;
         }
-        engine.Frame(FrameSeconds);
+        player.Frames(1);
         return replayed;
     }
 

@@ -29,7 +29,7 @@ public static class MinefieldBenchmarks
 
     private static void FullFloodOnLargeField()
     {
-        var (engine, game) = StartField(1000, 1000, 0);
+        var (engine, player, game) = StartField(1000, 1000, 0);
         var generation = new List<double>();
         var flood = new List<double>();
         for (var round = 0; round < 6; round++)
@@ -38,7 +38,7 @@ public static class MinefieldBenchmarks
             game.NewGame();
             generation.Add(watch.Elapsed.TotalMilliseconds);
             watch.Restart();
-            Press(engine, game, 500, 500, PointerButton.Primary);
+            Press(engine, player, game, 500, 500, PointerButton.Primary);
             flood.Add(watch.Elapsed.TotalMilliseconds);
             if (!game.IsOver) throw new InvalidOperationException("the flood did not open the whole field");
         }
@@ -49,19 +49,19 @@ public static class MinefieldBenchmarks
 
     private static void MovesOnDefaultField()
     {
-        var (engine, game) = StartField(16, 16, 40);
+        var (engine, player, game) = StartField(16, 16, 40);
         var flags = new List<double>();
         var openings = new List<double>();
         for (var round = 0; round < 2000; round++)
         {
             if (round % 20 == 0) game.NewGame();
             var watch = Stopwatch.StartNew();
-            Press(engine, game, round % 16, 3, PointerButton.Secondary);
+            Press(engine, player, game, round % 16, 3, PointerButton.Secondary);
             flags.Add(watch.Elapsed.TotalMilliseconds);
             var (x, y) = ClosedNumberCell(game);
             if (x < 0) continue;
             watch.Restart();
-            Press(engine, game, x, y, PointerButton.Primary);
+            Press(engine, player, game, x, y, PointerButton.Primary);
             openings.Add(watch.Elapsed.TotalMilliseconds);
         }
         Report("flag move, 16 x 16 (one frame)", flags.Skip(100), "ms", goal: 0.1);
@@ -77,14 +77,14 @@ public static class MinefieldBenchmarks
         return (-1, -1);
     }
 
-    private static void Press(Engine engine, Game game, int x, int y, PointerButton button)
+    /// <summary>One frame with <paramref name="button"/> going down on cell (x, y); it comes up in the next.</summary>
+    private static void Press(Engine engine, PlayerDriver player, Game game, int x, int y, PointerButton button)
     {
         var map = game.SceneObject.GetComponentInChildren<Board>()!.tilemap!;
         var centre = map.CellToWorld(new Vector3Int(x, y)) + new Vector3(0.5f, 0.5f, 0f);
-        engine.Input.PointerPosition = engine.MainCamera!.WorldToScreen(centre);
-        engine.Input.PressPointer(button);
-        engine.Frame(FrameSeconds);
-        engine.Input.ReleasePointer(button);
+        player.PointAt(engine.MainCamera!.WorldToScreen(centre));
+        player.Press(button);
+        player.Frames(1);
     }
 
     private static void Report(string what, IEnumerable<double> samples, string unit, double? goal)
@@ -96,7 +96,7 @@ public static class MinefieldBenchmarks
     }
 
     /// <summary>The shipped minefield scene with the agreement given, regenerated at the size asked.</summary>
-    private static (Engine, Game) StartField(int width, int height, int mineCount)
+    private static (Engine, PlayerDriver, Game) StartField(int width, int height, int mineCount)
     {
         var assets = Repository.Path("assets");
         var log = new Log();
@@ -106,11 +106,12 @@ public static class MinefieldBenchmarks
         preferences.SetInt("canopen", 1);
         var engine = new Engine(new EngineOptions { Log = log, Assets = catalog, Scenes = scenes, Preferences = preferences, Seed = 7 });
         if (!engine.Start("Minefield")) throw new InvalidOperationException("the minefield scene did not load: " + string.Join("; ", log.Lines));
-        engine.Frame(FrameSeconds);
+        var player = new PlayerDriver(engine, FrameSeconds);
+        player.Frames(1);
         var game = engine.AllObjects.Select(o => o.GetComponent<Game>()).OfType<Game>().Single();
         (game.width, game.height, game.mineCount) = (width, height, mineCount);
         game.NewGame();
-        return (engine, game);
+        return (engine, player, game);
     }
 
 }

@@ -70,9 +70,4 @@ internal static class TestScenes
         }
         return new Engine(new EngineOptions { Scenes = list, Seed = 1 });
     }
-
-    public static void Frames(this Engine engine, int count)
-    {
-        for (var i = 0; i < count; i++) engine.Frame(1.0 / 60);
-    }
 }
