@@ -53,7 +53,7 @@ internal sealed class LevelRig
         var pauseMenu = Inactive("PauseMenu");
         var gameOverMenu = Inactive("GameOverMenu");
         var levelCompleteMenu = Inactive("LevelCompleteMenu");
-        var menus = new Menus { pauseButton = pauseButton, pauseMenu = pauseMenu, gameOverMenu = gameOverMenu, levelCompleteMenu = levelCompleteMenu };
+        var menus = new Games.Breakout.Menus.Menus { pauseButton = pauseButton, pauseMenu = pauseMenu, gameOverMenu = gameOverMenu, levelCompleteMenu = levelCompleteMenu };
         var roots = new List<SceneObject>
         {
             Fixture.Object("GameManager", menus, new NumberOfBricksInCurrentLevel { numberOfBricks = numberOfBricks }),

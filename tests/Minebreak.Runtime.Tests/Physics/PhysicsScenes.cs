@@ -76,5 +76,5 @@ internal static class PhysicsScenes
 
     public static ContactProbe Probe(this SceneObject item) => item.GetComponent<ContactProbe>() ?? (ContactProbe)item.AddComponent(new ContactProbe());
 
-    public static IEnumerable<string> Errors(this Engine engine) => engine.Log.Lines.Where(l => l.Level == Diagnostics.LogLevel.Error).Select(l => l.Text);
+    public static IEnumerable<string> Errors(this Engine engine) => engine.Log.Lines.Where(l => l.Level == Minebreak.Runtime.Diagnostics.LogLevel.Error).Select(l => l.Text);
 }
