@@ -1,3 +1,5 @@
+using Minebreak.Runtime.Platform;
+
 namespace Minebreak.Desktop.Window;
 
 /// <summary>How the window opens: a phone held upright by default.</summary>
@@ -5,9 +7,9 @@ public sealed record WindowOptions
 {
     public const string Title = "Minebreak";
 
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = Screen.DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = Screen.DefaultHeight;
 
     /// <summary>
     /// Whether the thread that prepares the engine compiles the app's code ahead while the window
