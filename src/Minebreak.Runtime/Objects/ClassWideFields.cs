@@ -18,20 +18,19 @@ internal static class ClassWideFields
     {
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            foreach (var field in Found.GetOrAdd(assembly, Collect))
-            {
-                field.SetValue(null, field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null);
-            }
+            // Null sets a value type's field to its default too.
+            foreach (var field in Found.GetOrAdd(assembly, Collect)) field.SetValue(null, null);
         }
     }
 
     private static FieldInfo[] Collect(Assembly assembly)
     {
+        // Only code built on the runtime has such fields; the framework's thousands of types are skipped.
         if (assembly.IsDynamic || !assembly.GetReferencedAssemblies().Any(r => r.Name == RuntimeName)) return [];
         return Types(assembly)
             .Where(static t => !t.IsGenericTypeDefinition)
-            .SelectMany(static t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(static f => !f.IsLiteral && !f.IsInitOnly && f.IsDefined(typeof(ThreadStaticAttribute)))
+            .SelectMany(static t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+            .Where(static f => !f.IsInitOnly && f.IsDefined(typeof(ThreadStaticAttribute)))
             .ToArray();
     }
 

@@ -230,13 +230,51 @@ public class LifecycleTests
         Assert.Equal(0, Tally.seenByOtherEngine);
     }
 
+    /// <summary>Every kind of class-wide field that can be set goes back to its default; a plain static one is the program's and stays.</summary>
+    [Fact]
+    public void An_engine_start_resets_public_private_and_reference_class_wide_fields_and_no_plain_static_one()
+    {
+        Tally.count = 3;
+        Tally.SetHidden("left over");
+        Tally.plain = 7;
+        PerType<int>.last = 4;
+
+        Assert.True(TestScenes.Engine(("S", () => [TestScenes.Object("A")])).Start());
+
+        Assert.Equal((0, null, 7), (Tally.count, Tally.Hidden, Tally.plain));
+    }
+
     private sealed class Tally : Behaviour
     {
-#pragma warning disable CA2211 // a class-wide field, as games have them
+#pragma warning disable CA2211 // class-wide fields, as games have them
         [ThreadStatic]
         public static int count;
 
+        [ThreadStatic]
+        private static string? hidden;
+
+        // Read-only, so it cannot be reset: the engine's start passes it by instead of failing.
+        [ThreadStatic]
+        private static readonly string? fixedValue = "kept";
+
+        public static int plain;
+
         public static int seenByOtherEngine = -1;
 #pragma warning restore CA2211
+
+        public static string? Hidden => hidden;
+
+        public static string? Fixed => fixedValue;
+
+        public static void SetHidden(string value) => hidden = value;
+    }
+
+    /// <summary>An open generic type's class-wide field has no storage to reset; the engine's start passes it by.</summary>
+    private sealed class PerType<T> : Behaviour
+    {
+#pragma warning disable CA2211, CA1000 // a class-wide field of a generic behaviour
+        [ThreadStatic]
+        public static T? last;
+#pragma warning restore CA2211, CA1000
     }
 }
