@@ -1,80 +1,80 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
+using System.Text;
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Input;
-using Minebreak.Runtime.Preferences;
-using Minebreak.Runtime.Scenes.Files;
+using Minebreak.Startup;
 
 namespace Minebreak.Benchmarks;
 
 /// <summary>
 /// Physics and behaviour cost per frame of the largest breakout level as shipped, headless, with the
-/// joystick turning the paddle toward the ball and the level replayed whenever it ends. Goal: under 1 ms a frame.
+/// log written to the app's real sinks (its log file, and standard error, sent nowhere so the run
+/// stays readable, still one write a line). Rounds alternate: in one the joystick follows the ball,
+/// in the next it rests and the ball is lost; whenever the level ends it is replayed, as a player
+/// would. Goal: under 1 ms a frame.
 /// </summary>
 public static class BreakoutBenchmarks
 {
     private const string LargestLevel = "12";
     private const double FrameSeconds = 1.0 / 60;
-    private const int WarmUpFrames = 600;
-    private const int TimedFrames = 6000;
+    private const int RoundFrames = 600;
+    private const int Rounds = 12;
+    private const double GoalMilliseconds = 1;
 
     public static void Run()
     {
         Console.WriteLine("breakout");
-        var engine = StartLevel();
-        var player = new PlayerDriver(engine, FrameSeconds);
-        var bricks = engine.AllObjects.Count(o => o.GetComponent<BrickHit>() is not null);
-        for (var i = 0; i < WarmUpFrames; i++) Step(engine, player);
-        var replays = 0;
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < TimedFrames; i++) replays += Step(engine, player);
-        watch.Stop();
-        var perFrame = watch.Elapsed.TotalMilliseconds / TimedFrames;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  level {LargestLevel} ({bricks} bricks), frames of 1/60 s: {perFrame,7:N3} ms/frame  {1000 / perFrame,8:N0} frames/s  (goal < 1 ms; {replays} replays in {TimedFrames * FrameSeconds:N0} s of play)"));
+        var folder = Directory.CreateTempSubdirectory("minebreak-benchmark-");
+        try
+        {
+            var log = new Log();
+            using var standardError = new StreamWriter(new FileStream("/dev/null", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), new UTF8Encoding(false));
+            log.AddSink(standardError);
+            LogFile.Attach(log, folder.FullName);
+            var engine = ShippedScenes.Start(LargestLevel, log, seed: 12);
+            var player = new PlayerDriver(engine, FrameSeconds);
+            var bricks = engine.AllObjects.Count(o => o.GetComponent<BrickHit>() is not null);
+            var (rounds, lost, completed) = (new List<double>(), 0, 0);
+            for (var round = 0; round < Rounds; round++)
+            {
+                var follow = round % 2 == 0;
+                var watch = Stopwatch.StartNew();
+                for (var i = 0; i < RoundFrames; i++)
+                {
+                    var (wasLost, wasCompleted) = Step(engine, player, follow);
+                    lost += wasLost ? 1 : 0;
+                    completed += wasCompleted ? 1 : 0;
+                }
+                rounds.Add(watch.Elapsed.TotalMilliseconds / RoundFrames);
+            }
+            Goals.Rounds($"level {LargestLevel} ({bricks} bricks), a frame of 1/60 s, rounds of {RoundFrames}", rounds, GoalMilliseconds, "ms", coldToo: false);
+            Goals.Informative("play", string.Create(CultureInfo.InvariantCulture,
+                $"{Rounds * RoundFrames * FrameSeconds:N0} s, {lost} balls lost and {completed} levels completed, each replayed; {new FileInfo(Path.Combine(folder.FullName, LogFile.FileName)).Length / 1024:N0} KiB of log"));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
     }
 
-    /// <summary>One frame; returns 1 when the level had ended and was replayed.</summary>
-    private static int Step(Engine engine, PlayerDriver player)
+    /// <summary>One frame; tells whether the level had ended, lost or completed, and was replayed.</summary>
+    private static (bool Lost, bool Completed) Step(Engine engine, PlayerDriver player, bool follow)
     {
-        var replayed = 0;
+        var ended = (Lost: false, Completed: false);
         if (engine.Find("Ball") is { } ball)
         {
-            var place = ball.Transform.Position;
-            engine.Ui.HoldJoystick(place.X, place.Y);
+            if (follow) engine.Ui.HoldJoystick(ball.Transform.Position.X, ball.Transform.Position.Y);
+            else engine.Ui.ReleaseJoystick();
         }
-        else if (engine.Find("GameOverMenu") is not null || engine.Find("LevelCompleteMenu") is not null)
+        else if ((ended.Lost = engine.Find("GameOverMenu") is not null) || (ended.Completed = engine.Find("LevelCompleteMenu") is not null))
         {
             engine.Find("GameManager")!.GetComponent<Menus>()!.GameReplay();
-            replayed = 1;
         }
         player.Frames(1);
-        return replayed;
+        return ended;
     }
-
-    private static Engine StartLevel()
-    {
-        var root = Repository.Root;
-        var log = new Log();
-        var assets = AssetCatalog.FromFolder(Path.Combine(root, "assets"));
-        var library = new SceneLibrary(assets, log, [typeof(BrickHit).Assembly]);
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("Instructions", 1);
-        var engine = new Engine(new EngineOptions
-        {
-            Log = log,
-            Assets = assets,
-            Scenes = library.CreateList(Path.Combine(root, "assets", "scenes")),
-            Preferences = preferences,
-            Seed = 12,
-        });
-        if (!engine.Start(LargestLevel)) throw new InvalidOperationException(string.Join(Environment.NewLine, log.Lines.Select(l => l.Text)));
-        return engine;
-    }
-
 }

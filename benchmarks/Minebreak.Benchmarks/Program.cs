@@ -3,6 +3,7 @@ using Minebreak.Benchmarks;
 // dotnet run -c Release --project benchmarks/Minebreak.Benchmarks -- <name>|all
 var benchmarks = new SortedDictionary<string, Action>(StringComparer.Ordinal)
 {
+    ["allocation"] = AllocationBenchmarks.Run,
     ["breakout"] = BreakoutBenchmarks.Run,
     [DesktopBenchmarks.Name] = DesktopBenchmarks.Run,
     ["minefield"] = MinefieldBenchmarks.Run,
@@ -19,4 +20,5 @@ foreach (var (name, run) in benchmarks)
 {
     if (args[0] == "all" || args[0] == name) run();
 }
-return 0;
+// The benchmarks are not run in CI; a person running them sees a missed goal in the status too.
+return Goals.AnyMissed ? 1 : 0;

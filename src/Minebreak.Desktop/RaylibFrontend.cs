@@ -23,7 +23,6 @@ public sealed class RaylibFrontend : IFrontend
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private Scene? _textsGatheredFor;
-    private int _frameRate = int.MinValue;
     private bool _presentedSincePoll = true;
     private bool _suspended;
     private bool _disposed;
@@ -133,7 +132,6 @@ public sealed class RaylibFrontend : IFrontend
     public void Present(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        FollowFrameRate(engine.Time.TargetFrameRate);
         _resources.Audio.Update();
         var items = Prepare(engine);
         Raylib.BeginDrawing();
@@ -165,11 +163,12 @@ public sealed class RaylibFrontend : IFrontend
     }
 
     /// <summary>
-    /// Throws <see cref="WindowUnavailableException"/> when there is no display; otherwise returns the
+    /// Throws <see cref="WindowUnavailableException"/> when raylib cannot load or there is no display; otherwise returns the
     /// check's connection to the display, to be closed once the window is open.
     /// </summary>
     private static IDisposable? ReachDisplay()
     {
+        NativeRaylib.EnsureLoadable();
         if (!DisplayCheck.IsAvailable(out var reason, out var connection)) throw new WindowUnavailableException(reason);
         return connection;
     }
@@ -178,17 +177,20 @@ public sealed class RaylibFrontend : IFrontend
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
         RaylibMessages.Configure();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
+        // The host loop paces the frames; raylib's own cap would wait a second time, partly spinning.
+        Raylib.SetTargetFPS(0);
     }
 
     private static RaylibFrontend Attach(Engine engine, WindowResources resources)
     {
         var frontend = new RaylibFrontend(engine, resources);
+        resources.Icon.Apply();
         FollowScreen(engine.Screen);
         return frontend;
     }
@@ -227,13 +229,6 @@ public sealed class RaylibFrontend : IFrontend
         _suspended = suspended;
         if (suspended) _resources.Audio.PauseForSuspend();
         else _resources.Audio.ResumeAfterSuspend();
-    }
-
-    private void FollowFrameRate(int target)
-    {
-        if (target == _frameRate) return;
-        _frameRate = target;
-        Raylib.SetTargetFPS(Math.Max(target, 0));
     }
 
     private static void FollowScreen(Screen screen)

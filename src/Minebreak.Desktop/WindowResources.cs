@@ -1,5 +1,6 @@
 using Minebreak.Desktop.Audio;
 using Minebreak.Desktop.Drawing;
+using Minebreak.Desktop.Window;
 using Minebreak.Runtime;
 using Minebreak.Runtime.UI;
 
@@ -13,12 +14,14 @@ namespace Minebreak.Desktop;
 internal sealed class WindowResources : IDisposable
 {
     private const string FontFile = "fonts/Minebreak-Text.ttf";
+    private const string IconFile = "icons/minebreak-128.png";
 
-    private WindowResources(TextureCache textures, FontAtlas font, RaylibAudio audio)
+    private WindowResources(TextureCache textures, FontAtlas font, RaylibAudio audio, WindowIcon icon)
     {
         Textures = textures;
         Font = font;
         Audio = audio;
+        Icon = icon;
     }
 
     public TextureCache Textures { get; }
@@ -27,14 +30,17 @@ internal sealed class WindowResources : IDisposable
 
     public RaylibAudio Audio { get; }
 
+    public WindowIcon Icon { get; }
+
     /// <summary>Makes the resources for <paramref name="engine"/> and its active scene; any thread.</summary>
     public static WindowResources Load(Engine engine)
     {
         var audio = new RaylibAudio(engine.Log);
         var textures = new TextureCache(engine.Log);
         textures.Preload(engine.Assets.Sprites.Values);
-        var font = new FontAtlas(Path.Combine(engine.Assets.Root ?? "assets", FontFile), engine.Log);
-        var resources = new WindowResources(textures, font, audio);
+        var root = engine.Assets.Root ?? "assets";
+        var font = new FontAtlas(Path.Combine(root, FontFile), engine.Log);
+        var resources = new WindowResources(textures, font, audio, WindowIcon.Load(Path.Combine(root, IconFile), engine.Log));
         resources.RequireTexts(engine);
         font.Rasterise();
         return resources;
@@ -51,6 +57,7 @@ internal sealed class WindowResources : IDisposable
 
     public void Dispose()
     {
+        Icon.Dispose();
         Audio.Dispose();
         Font.Dispose();
         Textures.Dispose();

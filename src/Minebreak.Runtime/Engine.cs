@@ -45,6 +45,8 @@ public sealed class Engine
 {
     private readonly List<ContactBegin> _contacts = [];
     private readonly IUrlOpener _urlOpener;
+    // Made once: a method group turned into a delegate every frame would be garbage every frame.
+    private readonly Action<Component, string, Action> _dispatch;
     private bool _quitRequested;
 
     public Engine(EngineOptions? options = null)
@@ -61,6 +63,7 @@ public sealed class Engine
         _urlOpener = options.UrlOpener ?? new LoggedUrlOpener(Log);
         Lifecycle = new Lifecycle(this);
         Ui = new UiSystem(this);
+        _dispatch = Dispatch;
     }
 
     public Log Log { get; }
@@ -121,12 +124,9 @@ public sealed class Engine
     /// <summary>The first active object with exactly this name (case-sensitive), or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var root in RootObjects)
-        {
-            var found = FindActive(root, name);
-            if (found is not null) return found;
-        }
-        return null;
+        // By index over the two lists, not RootObjects: a lookup in a hook makes no garbage.
+        if (Scenes.ActiveScene is { } scene && FindActive(scene.Roots, name) is { } found) return found;
+        return FindActive(Lifecycle.PersistentRoots, name);
     }
 
     /// <summary>
@@ -152,7 +152,7 @@ public sealed class Engine
         // What the clicks enabled or activated starts now, so it ticks in this frame too.
         Lifecycle.RunPendingStarts();
         Lifecycle.TickFrame();
-        Scheduler.RunDue(Dispatch);
+        Scheduler.RunDue(_dispatch);
         Lifecycle.CommitDestroyed();
         Input.EndFrame();
         if (_quitRequested) PerformQuit();
@@ -250,14 +250,23 @@ public sealed class Engine
         HasQuit = true;
     }
 
+    private static SceneObject? FindActive(IReadOnlyList<SceneObject> items, string name)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (FindActive(items[i], name) is { } found) return found;
+        }
+        return null;
+    }
+
     private static SceneObject? FindActive(SceneObject item, string name)
     {
         if (item.IsDestroyed || !item.ActiveSelf) return null;
         if (item.Name == name) return item;
-        foreach (var child in item.Transform.Children)
+        var children = item.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindActive(child.SceneObject, name);
-            if (found is not null) return found;
+            if (FindActive(children[i].SceneObject, name) is { } found) return found;
         }
         return null;
     }

@@ -2,7 +2,18 @@ using System.Globalization;
 
 namespace Minebreak.Sensor;
 
-/// <summary>Explains a port status code to a person connecting the sensor.</summary>
+/// <summary>The systems whose advice differs.</summary>
+public enum HelpPlatform
+{
+    Linux,
+    MacOS,
+    Windows,
+}
+
+/// <summary>
+/// Explains a port status code to a person connecting the sensor, for the path the manager took
+/// (D2XX or a serial port) and the system it runs on only. Every line fits 80 columns.
+/// </summary>
 public static class PortStatusHelp
 {
     private static readonly string[] StatusNames =
@@ -20,35 +31,89 @@ public static class PortStatusHelp
         "setting 115200 baud", "setting 8 data bits, 1 stop bit, no parity", "setting RTS/CTS flow control",
     ];
 
-    public static string Explain(int code) => code switch
-    {
-        0 => "port open and configured",
-        117 => "The D2XX library could not be loaded, or lacks a function the sensor link needs.\n"
-            + "Install FTDI's D2XX driver library (ftd2xx.dll on Windows, libftd2xx.so on Linux,\n"
-            + "libftd2xx.dylib on macOS) where the system finds libraries, or set\n"
-            + "MINEBREAK_D2XX_LIBRARY to the library's full path.",
-        200 => "No FTDI converter is attached, or the D2XX library cannot see it.\n"
-            + "Plug in the sensor's converter; without the hardware, the simulator in tools/fake-d2xx\n"
-            + "stands in for it (docs/sensor.md).",
-        305 => "A converter was attached while the devices were being listed; try again.",
-        402 or 403 => Step(code) + ".\n"
-            + "On Linux the kernel's own FTDI serial driver (ftdi_sio) has usually claimed the converter.\n"
-            + "Unbind it for this session:   sudo rmmod ftdi_sio usbserial\n"
-            + "  or only this converter:     echo -n 1-1:1.0 | sudo tee /sys/bus/usb/drivers/ftdi_sio/unbind\n"
-            + "                              (the interface name is in ls /sys/bus/usb/drivers/ftdi_sio/)\n"
-            + "If it opens only as root, allow your user with a udev rule, e.g. in\n"
-            + "/etc/udev/rules.d/99-minebreak-sensor.rules:\n"
-            + "  SUBSYSTEM==\"usb\", ATTRS{idVendor}==\"0403\", MODE=\"0666\"\n"
-            + "then: sudo udevadm control --reload-rules && sudo udevadm trigger, and replug the sensor.\n"
-            + "On Windows and macOS, another program, or the system's own FTDI serial driver, may hold\n"
-            + "the converter: close it, or see docs/sensor.md.",
-        _ => Step(code) + ".",
-    };
+    public static HelpPlatform Current =>
+        OperatingSystem.IsWindows() ? HelpPlatform.Windows : OperatingSystem.IsMacOS() ? HelpPlatform.MacOS : HelpPlatform.Linux;
+
+    /// <summary>Explains <paramref name="code"/> on the D2XX path of the running system.</summary>
+    public static string Explain(int code) => Explain(code, SensorLink.D2xxPath, Current);
+
+    /// <param name="linkPath">The manager's <see cref="SensorManager.LinkPath"/>.</param>
+    public static string Explain(int code, string linkPath, HelpPlatform platform) =>
+        TextColumns.Wrap(linkPath == SensorLink.D2xxPath ? ExplainD2xx(code, platform) : ExplainSerial(code, linkPath, platform));
 
     /// <summary>Explains the status a failed start command left in the pitch.</summary>
     public static string ExplainStartFailure(double status) =>
-        "Writing the start command to the converter failed with " + StatusName((uint)status) + "; the reader has stopped.\n"
-        + "Unplug the converter, plug it in again and retry.";
+        "Writing the start command to the converter failed with " + StatusName((uint)status) + ";\n"
+        + "the reader has stopped. Unplug the converter, plug it in again and retry.";
+
+    private static string ExplainD2xx(int code, HelpPlatform platform) => code switch
+    {
+        0 => "port open and configured",
+        105 => "The D2XX library counted more devices than a USB bus can hold (over "
+            + SensorManager.MaxDevices.ToString(CultureInfo.InvariantCulture) + ");\n"
+            + "the library is faulty or not FTDI's. Reinstall FTDI's D2XX driver.",
+        117 => "The D2XX library could not be loaded, or lacks a function the sensor link needs.\n"
+            + platform switch
+            {
+                HelpPlatform.Windows => "Install FTDI's D2XX driver (it puts ftd2xx.dll in System32), or\n",
+                HelpPlatform.MacOS => "Install FTDI's D2XX library (libftd2xx.dylib, in /usr/local/lib), or\n",
+                _ => "Install FTDI's D2XX library (libftd2xx.so, then sudo ldconfig), or\n",
+            }
+            + "set MINEBREAK_D2XX_LIBRARY to the library's full path.\n"
+            + SerialInstead(platform),
+        200 => "No FTDI converter is attached, or the D2XX library cannot see it.\n"
+            + "Plug in the sensor's converter; without the hardware, the simulators in\n"
+            + "tools/ stand in for it (docs/sensor.md).",
+        305 => "A converter was attached while the devices were being listed; try again.",
+        402 or 403 => Step(code) + ".\n" + platform switch
+        {
+            HelpPlatform.Windows => "Another program (a terminal, an Arduino IDE) may hold the converter's COM port:\n"
+                + "close it and try again.",
+            HelpPlatform.MacOS => "The system's own FTDI serial driver may hold the converter; see docs/sensor.md.\n"
+                + SerialInstead(platform),
+            _ => "The kernel's FTDI serial driver (ftdi_sio) has usually claimed the converter.\n"
+                + SerialInstead(platform) + "\n"
+                + "Or unbind it for this session:  sudo rmmod ftdi_sio usbserial\n"
+                + "or only from this converter (its interface, here 1-1:1.0, is listed by\n"
+                + "ls /sys/bus/usb/drivers/ftdi_sio/):\n"
+                + "  echo -n 1-1:1.0 | sudo tee /sys/bus/usb/drivers/ftdi_sio/unbind\n"
+                + "If it then opens only as root, allow your user with a udev rule in\n"
+                + "/etc/udev/rules.d/99-minebreak-sensor.rules:\n"
+                + "  SUBSYSTEM==\"usb\", ATTRS{idVendor}==\"0403\", MODE=\"0666\"\n"
+                + "then: sudo udevadm control --reload-rules && sudo udevadm trigger, and replug.",
+        },
+        _ => Step(code) + ".",
+    };
+
+    private static string ExplainSerial(int code, string port, HelpPlatform platform) => code switch
+    {
+        0 => "port open and configured",
+        200 => "There is no serial port " + port + ".\n" + platform switch
+        {
+            HelpPlatform.Windows => "The converter's port is listed in Device Manager under Ports (COM & LPT).",
+            HelpPlatform.MacOS => "The converter's port shows as:  ls /dev/cu.usbserial-*",
+            _ => "The converter's port shows as:  ls /dev/ttyUSB* /dev/serial/by-id/",
+        },
+        403 => "The serial port " + port + " would not open.\n" + platform switch
+        {
+            HelpPlatform.Windows => "Another program (a terminal, an Arduino IDE) may hold it: close it and retry.",
+            HelpPlatform.MacOS => "Another program (a terminal, screen) may hold it: close it and retry.",
+            _ => "Your user may not be in the group that owns it (see: ls -l " + port + "):\n"
+                + "  sudo usermod -aG dialout $USER, then log out and in again.\n"
+                + "Or another program (a terminal, ModemManager) holds it: close it and retry.",
+        },
+        _ => "The serial port " + port + " failed a step:\n" + Step(code) + ".\n"
+            + "Its driver refused the sensor's line settings; replug the converter and retry.",
+    };
+
+    private static string SerialInstead(HelpPlatform platform) =>
+        "Or use the converter's serial port, which needs no D2XX library:\n" + platform switch
+        {
+            HelpPlatform.Windows => "  --sensor-port COM3   (Device Manager lists the port under Ports)",
+            HelpPlatform.MacOS => "  --sensor-port /dev/cu.usbserial-...   (ls /dev/cu.usbserial-* lists them)",
+            _ => "  --sensor-port /dev/ttyUSB0   (ls /dev/ttyUSB* lists them)",
+        };
+
 
     private static string StatusName(uint status) =>
         status < StatusNames.Length

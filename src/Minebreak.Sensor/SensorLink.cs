@@ -15,38 +15,89 @@ public sealed record SensorLinkOptions
 
     /// <summary>Where the link names the path it took and reports a reader that did not stop.</summary>
     public Log Log { get; init; } = new();
+
+    /// <summary>Where every read's bytes are recorded (one line a read), or null for no record.</summary>
+    public TextWriter? Record { get; init; }
+
+    /// <summary>The serial ports the link looks at; the system's unless a test gives its own.</summary>
+    internal ISerialPorts SerialPorts { get; init; } = SystemSerialPorts.Instance;
 }
 
 /// <summary>
-/// The sensor link as the host configured it: opens managers over one process-wide D2XX device
-/// connection, whose library is loaded the first time a manager opens its port.
+/// The sensor link as the host configured it: opens managers over the D2XX device connection
+/// (one for the link, its library loaded the first time a manager opens its port) or over the
+/// converter's serial port, as <see cref="SensorLinkOptions.Port"/> chooses.
 /// </summary>
 public sealed class SensorLink(SensorLinkOptions options)
 {
+    /// <summary>How <see cref="SensorManager.LinkPath"/> names the D2XX library's path.</summary>
+    public const string D2xxPath = "D2XX";
+
     private readonly Lock _gate = new();
     private NativeD2xxFunctions? _library;
     private D2xxDevice? _d2xx;
+    private string? _named;
+    private RecordingD2xxFunctions? _recording;
 
     /// <summary>The link the breakout's managers open on; the host sets it at start-up.</summary>
     public static SensorLink Default { get; set; } = new(new SensorLinkOptions());
 
     public SensorLinkOptions Options { get; } = options;
 
+    /// <summary>Why the record stopped being written (a full disk), or null while it is written or there is none.</summary>
+    public string? RecordFailure => _recording?.Failure;
+
     /// <summary>Creates a manager: opens the port and, when that succeeds, starts its reader.</summary>
     public SensorManager Open() => new(this);
 
-    /// <summary>The D2XX device connection, loading the library on first use (and again while it has not loaded).</summary>
-    internal D2xxDevice D2xxDevice()
+    /// <summary>The device connection the choice leads to and its path's name (<see cref="D2xxPath"/> or the port).</summary>
+    internal (D2xxDevice Device, string Path) Connect()
     {
         lock (_gate)
         {
-            if (_d2xx is null || _library is not { IsLoaded: true })
+            var (device, path) = Options.Port.Kind switch
             {
-                _library = NativeD2xxFunctions.Load(Options.D2xxLibrary);
-                _d2xx = new D2xxDevice(_library);
+                SensorPortKind.D2xx => (D2xxDevice(), D2xxPath),
+                SensorPortKind.Serial => (SerialDevice(Options.Port.Path!), Options.Port.Path!),
+                _ => Auto(),
+            };
+            if (path != _named)
+            {
+                _named = path;
+                Options.Log.Info(path == D2xxPath
+                    ? $"sensor link: D2XX library {Options.D2xxLibrary ?? NativeD2xxFunctions.PlatformLibraryName()}"
+                    : $"sensor link: serial port {path}");
             }
 
-            return _d2xx;
+            return (device, path);
         }
+    }
+
+    private (D2xxDevice, string) Auto()
+    {
+        var d2xx = D2xxDevice();
+        if (d2xx.CreateDeviceInfoList(out var count) == FtStatus.Ok && count > 0)
+        {
+            return (d2xx, D2xxPath);
+        }
+
+        return Options.SerialPorts.FtdiPorts() is [var port, ..] ? (SerialDevice(port), port) : (d2xx, D2xxPath);
+    }
+
+    private D2xxDevice SerialDevice(string port) => new(Recorded(new SerialPortFunctions(port, Options.SerialPorts)));
+
+    private ID2xxFunctions Recorded(ID2xxFunctions functions) =>
+        Options.Record is { } record ? _recording = new RecordingD2xxFunctions(functions, record) : functions;
+
+    // Loaded again while it has not loaded, so installing the library needs no restart.
+    private D2xxDevice D2xxDevice()
+    {
+        if (_d2xx is null || _library is not { IsLoaded: true })
+        {
+            _library = NativeD2xxFunctions.Load(Options.D2xxLibrary);
+            _d2xx = new D2xxDevice(Recorded(_library));
+        }
+
+        return _d2xx;
     }
 }

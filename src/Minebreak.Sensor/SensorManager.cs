@@ -1,10 +1,12 @@
 using System.Globalization;
+using Minebreak.Runtime.Diagnostics;
 
 namespace Minebreak.Sensor;
 
 /// <summary>
-/// Owns the sensor port and its reader thread: opens D2XX device 0 when created and, when that
-/// succeeds, decodes the sensor's packets on a background thread until closed.
+/// Owns the sensor port and its reader thread: opens device 0 of its link (the D2XX library's
+/// or the serial port's) when created and, when that succeeds, decodes the sensor's packets on
+/// a background thread until closed.
 /// </summary>
 public class SensorManager
 {
@@ -15,6 +17,12 @@ public class SensorManager
     private const byte FingerKind = 0x33;
     private const double MovementThreshold = 30.0;
 
+    /// <summary>More devices than USB can address on one bus: a count past it is the library's fault, not a list to build.</summary>
+    public const int MaxDevices = 64;
+
+    /// <summary>How long Close waits for the reader beyond the read time-out before leaving the device to the system.</summary>
+    internal static readonly TimeSpan CloseMargin = TimeSpan.FromSeconds(1);
+
     private static ReaderThread? readDataThread;
 
     public SensorData Sensor;
@@ -23,6 +31,8 @@ public class SensorManager
 
     private readonly D2xxDevice _device;
     private readonly TextWriter _output;
+    private readonly Log _log;
+    private readonly TimeSpan _closeLimit;
     private ReaderThread? _reader;
 
     /// <summary>A manager on the link the host set up (<see cref="SensorLink.Default"/>).</summary>
@@ -33,18 +43,29 @@ public class SensorManager
 
     /// <summary>A manager on <paramref name="link"/>: opens its port now, loading the D2XX library if it has not loaded yet.</summary>
     public SensorManager(SensorLink link)
-        : this(link.D2xxDevice(), link.Options.Output)
+        : this(link.Connect(), link.Options.Output, link.Options.Log)
     {
     }
 
     /// <summary>A manager over its own device connection and output, for tools and tests.</summary>
-    internal SensorManager(D2xxDevice connection, TextWriter output)
+    internal SensorManager(D2xxDevice connection, TextWriter output, Log? log = null, TimeSpan? closeLimit = null)
+        : this((connection, SensorLink.D2xxPath), output, log ?? new Log(), closeLimit)
     {
-        _device = connection;
+    }
+
+    private SensorManager((D2xxDevice Device, string Path) connection, TextWriter output, Log log, TimeSpan? closeLimit = null)
+    {
+        _device = connection.Device;
+        LinkPath = connection.Path;
         _output = output;
+        _log = log;
+        _closeLimit = closeLimit ?? TimeSpan.FromMilliseconds(TimeoutMs) + CloseMargin;
         Sensor = new SensorData();
         InitData();
     }
+
+    /// <summary>The way this manager reached for the sensor: <see cref="SensorLink.D2xxPath"/> or the serial port's path or name.</summary>
+    public string LinkPath { get; }
 
     /// <summary>The code the port opened with: 0, or the failing step's code (<see cref="PortStatusHelp"/> explains it).</summary>
     public int PortStatus { get; private set; }
@@ -56,6 +77,7 @@ public class SensorManager
     /// Finds, opens and configures device 0. Codes: 100+s counting failed, 200 no device,
     /// 300+s listing failed (305 when more devices turned up than were counted), 400+s open,
     /// 500+s baud rate, 600+s data characteristics, 700+s flow control; s is the FT_STATUS.
+    /// A count past <see cref="MaxDevices"/> is refused as 105 (FT_INSUFFICIENT_RESOURCES).
     /// </summary>
     public int OpenPort()
     {
@@ -63,6 +85,11 @@ public class SensorManager
         if (status != FtStatus.Ok)
         {
             return Code(100, status);
+        }
+
+        if (count > MaxDevices)
+        {
+            return Code(100, FtStatus.InsufficientResources);
         }
 
         if (count == 0)
@@ -104,12 +131,21 @@ public class SensorManager
     /// <summary>True once the reader has begun polling the receive queue.</summary>
     public bool GetSensorState() => bThread;
 
-    /// <summary>Stops the latest reader thread, waits for it, then closes the device; reports nothing.</summary>
+    /// <summary>
+    /// Stops the latest reader thread, waits for it, then closes the device; reports nothing. A
+    /// reader still inside a driver call past the read time-out and a margin is given up on: the
+    /// device is left to the system (closing it under the call could crash the driver).
+    /// </summary>
     public void Close()
     {
         try
         {
-            readDataThread?.StopAndJoin();
+            if (readDataThread is { } reader && !reader.StopAndJoin(_closeLimit))
+            {
+                _log.Error($"sensor link: the driver did not return within {_closeLimit.TotalSeconds:0.#} s of closing; the device is left to the system");
+                return;
+            }
+
             _device.Close();
         }
 #pragma warning disable CA1031 // Closing must never fail the scene that closes it.
@@ -164,11 +200,20 @@ public class SensorManager
             return;
         }
 
+        // An unplugged device fails its calls at once: pausing between failed passes keeps it from
+        // taking a core, and the first good read resets the pause.
+        var backOff = new BackOff();
         while (!reader.StopRequested)
         {
             status = device.GetQueueStatus(out queued);
             bThread = true;
-            if (status != FtStatus.Ok || reader.StopRequested)
+            if (status != FtStatus.Ok)
+            {
+                reader.Pause(backOff.Next());
+                continue;
+            }
+
+            if (reader.StopRequested)
             {
                 continue;
             }
@@ -176,10 +221,15 @@ public class SensorManager
             var wanted = queued > ReceiveBufferLength ? (uint)ReceiveBufferLength : SensorData.PacketLength;
             status = device.Read(buffer, wanted, out read);
             SetPitch(3);
-            if (status != FtStatus.Ok)
+
+            // A read that brought nothing carries no packet to check: it counts as a failed one.
+            if (status != FtStatus.Ok || read == 0)
             {
+                reader.Pause(backOff.Next());
                 continue;
             }
+
+            backOff.Reset();
 
             SetPitch(4);
             var framed = buffer[0] == buffer[SensorData.PacketLength - 1];

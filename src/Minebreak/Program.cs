@@ -11,7 +11,13 @@ namespace Minebreak;
 /// <summary>The executable: reads the command line and runs the command it names.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, AppEnvironment.OfProcess());
+    public static int Main(string[] args)
+    {
+        ParentConsole.Attach();
+        // Before anything asks for a culture: without ICU that would end the process.
+        if (IcuFallback.Apply()) Console.Error.WriteLine(IcuFallback.Notice);
+        return Run(args, AppEnvironment.OfProcess());
+    }
 
     internal static int Run(string[] args, AppEnvironment environment)
     {
@@ -31,10 +37,15 @@ public static class Program
             case AppCommand.Help:
                 Console.Out.WriteLine(OptionParser.Usage);
                 return 0;
+            case AppCommand.Version:
+                Console.Out.WriteLine($"minebreak {AppVersion.Current}");
+                return 0;
             case AppCommand.Run run:
                 // Only window runs keep a profile: another command's would not fit the next window start.
-                if (!run.Options.Headless && environment.CacheFolder is { } cache) StartupProfile.Start(cache);
-                return RunCommand.Execute(run.Options, environment, OpenWindow);
+                if (!run.Options.Headless && !CompiledAhead.IsOn && environment.CacheFolder is { } cache) StartupProfile.Start(cache);
+                var status = RunCommand.Execute(run.Options, environment, OpenWindow);
+                StartupProfile.Finish();
+                return status;
             case AppCommand.CheckScenes check:
                 return CheckScenesCommand.Execute(check.SceneDir, environment);
             case AppCommand.Sensor sensor:
@@ -46,5 +57,5 @@ public static class Program
 
     /// <summary>The window backend: a raylib window, opened while the engine is prepared.</summary>
     internal static IFrontend? OpenWindow(int width, int height, Func<Engine?> prepare) =>
-        RaylibFrontend.Open(new WindowOptions { Width = width, Height = height, CompileAhead = !StartupProfile.Replaying }, prepare);
+        RaylibFrontend.Open(new WindowOptions { Width = width, Height = height, CompileAhead = !StartupProfile.Replaying && !CompiledAhead.IsOn }, prepare);
 }

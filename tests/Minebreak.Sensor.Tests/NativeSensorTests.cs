@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Sensor;
 
 namespace Minebreak.Sensor.Tests;
@@ -127,6 +129,29 @@ public sealed class NativeSensorTests
 
         Assert.True(ended);
         Assert.False(manager.GetSensorState());
+    }
+
+    [Fact]
+    public void Close_gives_up_on_a_read_that_never_returns_and_leaves_the_device_to_the_system()
+    {
+        FakeD2xxLibrary.Use("read-blocks");
+        var device = new D2xxDevice(NativeD2xxFunctions.Load(FakeD2xxLibrary.Path));
+        var log = new Log();
+        var limit = TimeSpan.FromMilliseconds(300);
+        var manager = new SensorManager(device, TextWriter.Null, log, limit);
+        Assert.True(SpinWait.SpinUntil(manager.GetSensorState, Patience), "the reader never polled");
+        Thread.Sleep(50);
+
+        var clock = Stopwatch.StartNew();
+        manager.Close();
+        var closing = clock.Elapsed;
+        FakeD2xxLibrary.Use("stream");
+        var ended = SpinWait.SpinUntil(() => manager.ReaderEnded, Patience);
+
+        Assert.InRange(closing, limit, limit + TimeSpan.FromSeconds(2));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("driver did not return", StringComparison.Ordinal));
+        Assert.True(ended, "the reader did not end once the driver returned");
+        Assert.Equal(FtStatus.Ok, device.Close());
     }
 
     private static SensorManager NewManager(TextWriter output) =>

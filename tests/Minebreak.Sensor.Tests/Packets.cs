@@ -22,4 +22,15 @@ internal static class Packets
     }
 
     public static byte[] WithPitch(char kind, byte low, byte high) => Motion(kind, 21, low, high);
+
+    /// <summary>A kind-"1" packet as a resting sensor sends it: Az of 1 g, Mx of 300 counts, and the pitch given in raw units.</summary>
+    public static byte[] Resting(short pitch)
+    {
+        var packet = Motion('1', 5, 0x00, 0x08);
+        packet[13] = 0x2C;
+        packet[14] = 0x01;
+        packet[21] = (byte)(pitch & 0xFF);
+        packet[22] = (byte)((pitch >> 8) & 0xFF);
+        return packet;
+    }
 }

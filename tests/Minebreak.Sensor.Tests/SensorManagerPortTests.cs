@@ -55,6 +55,22 @@ public class SensorManagerPortTests
         Assert.DoesNotContain("FT_GetDeviceInfoDetail", fake.Calls);
     }
 
+    // A count no bus can hold is the library's fault: refused before any list is built for it.
+    [Theory]
+    [InlineData(64u, 0)]
+    [InlineData(65u, 105)]
+    [InlineData(uint.MaxValue, 105)]
+    public void A_device_count_past_64_is_refused_with_105(uint count, int code)
+    {
+        var fake = new ScriptedD2xx { DeviceCount = count, DeviceCountWhenListed = 1 };
+
+        var manager = new SensorManager(new D2xxDevice(fake), TextWriter.Null);
+        manager.Close();
+
+        Assert.Equal(code, manager.PortStatus);
+        Assert.Equal(code == 0, fake.Calls.Contains("FT_Open"));
+    }
+
     [Fact]
     public void A_failure_after_the_open_leaves_the_device_open_until_Close()
     {

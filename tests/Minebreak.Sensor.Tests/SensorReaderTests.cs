@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Minebreak.Sensor;
 
 namespace Minebreak.Sensor.Tests;
@@ -159,6 +160,29 @@ public class SensorReaderTests
         Assert.Null(fake.OpenHandle);
     }
 
+    [Fact]
+    public void A_failing_device_does_not_keep_a_core_busy_and_is_read_again_soon_after_it_recovers()
+    {
+        var device = new FlakyDevice();
+        var manager = new SensorManager(new D2xxDevice(device), TextWriter.Null);
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => device.FailedCalls > 20, Patience), "the reader did not keep trying");
+            var cpu = SerialLinkTests.ReaderCpu(TimeSpan.FromSeconds(1));
+            var clock = Stopwatch.StartNew();
+            device.Failing = false;
+            var recovered = SpinWait.SpinUntil(() => Volatile.Read(ref manager.Sensor.Az) == 1.0, Patience);
+
+            Assert.True(cpu < TimeSpan.FromMilliseconds(20), $"the reader used {cpu.TotalMilliseconds} ms of CPU in a second");
+            Assert.True(recovered);
+            Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(300), $"the recovered device was read {clock.Elapsed.TotalMilliseconds} ms later");
+        }
+        finally
+        {
+            manager.Close();
+        }
+    }
+
     private static Run Run(ScriptedD2xx fake)
     {
         var output = new StringWriter();
@@ -172,6 +196,74 @@ public class SensorReaderTests
 
     // Calls made once the test observes the record: the reader's and the closing one.
     private static List<string> ReaderCalls(ScriptedD2xx fake) => [.. fake.Calls.Where(c => c.Contains('@', StringComparison.Ordinal))];
+}
+
+/// <summary>A device that answers every queue query and read at once with failure, or with nothing, until told to recover.</summary>
+internal sealed class FlakyDevice : ID2xxFunctions
+{
+    private static readonly byte[] Packet = Packets.Resting(0);
+    private int _failedCalls;
+
+    public volatile bool Failing = true;
+
+    public int FailedCalls => Volatile.Read(ref _failedCalls);
+
+    public uint CreateDeviceInfoList(out uint deviceCount)
+    {
+        deviceCount = 1;
+        return FtStatus.Ok;
+    }
+
+    public uint GetDeviceInfoDetail(uint index, out D2xxDeviceInfo info)
+    {
+        info = default;
+        return FtStatus.Ok;
+    }
+
+    public uint Open(int deviceIndex, out nint handle)
+    {
+        handle = 1;
+        return FtStatus.Ok;
+    }
+
+    public uint SetBaudRate(nint handle, uint baudRate) => FtStatus.Ok;
+
+    public uint SetDataCharacteristics(nint handle, byte wordLength, byte stopBits, byte parity) => FtStatus.Ok;
+
+    public uint SetFlowControl(nint handle, ushort flowControl, byte xon, byte xoff) => FtStatus.Ok;
+
+    public uint SetTimeouts(nint handle, uint readTimeoutMs, uint writeTimeoutMs) => FtStatus.Ok;
+
+    public uint Write(nint handle, ReadOnlySpan<byte> buffer, out uint bytesWritten)
+    {
+        bytesWritten = (uint)buffer.Length;
+        return FtStatus.Ok;
+    }
+
+    // Odd calls fail outright, even ones answer with an empty queue whose read brings nothing.
+    public uint GetQueueStatus(nint handle, out uint bytesWaiting)
+    {
+        bytesWaiting = Failing ? 0u : SensorData.PacketLength;
+        return Failing && Interlocked.Increment(ref _failedCalls) % 2 == 1 ? FtStatus.IoError : FtStatus.Ok;
+    }
+
+    public uint Read(nint handle, Span<byte> buffer, out uint bytesRead)
+    {
+        bytesRead = 0;
+        if (Failing)
+        {
+            return FtStatus.Ok;
+        }
+
+        Packet.CopyTo(buffer);
+        bytesRead = SensorData.PacketLength;
+        Thread.Sleep(2);
+        return FtStatus.Ok;
+    }
+
+    public uint ResetDevice(nint handle) => FtStatus.Ok;
+
+    public uint Close(nint handle) => FtStatus.Ok;
 }
 
 internal sealed record Run(ScriptedD2xx Fake, SensorManager Manager, List<string> ReaderCalls, string[] Lines)

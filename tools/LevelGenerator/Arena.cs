@@ -33,6 +33,9 @@ internal static class Arena
 
     private const float PixelsPerUnit = 100f;
 
+    /// <summary>The brick image's size in units: 64 x 32 px.</summary>
+    private static readonly Vector2 BrickImageSize = new(0.64f, 0.32f);
+
     /// <summary>Brick colours by the hits they start with; 1 and 2 are the colours hits leave behind.</summary>
     private static readonly float[][] BrickColours =
     [
@@ -48,15 +51,16 @@ internal static class Arena
         var points = Enumerable.Range(0, 64).Select(i => OnCircle(WallRadius, i * 360f / 64));
         var wall = Obj("Wall").With(Comp("EdgeCollider2D", ("Points", Points(points)), ("Loop", true), ("Bounciness", 1), ("Friction", 0)));
         if (withSound) wall.With(Comp("BorderHitSound"));
-        // The ring image's line lies at 98 % of its half width.
-        return wall.Holding(Image("ring", Vector2.One * (2f * WallRadius / (512f / PixelsPerUnit * 0.98f)), 0));
+        // The middle of the ring image's line lies 248 px from its centre.
+        return wall.Holding(Image("ring", Vector2.One * (WallRadius / (248f / PixelsPerUnit)), 0));
     }
 
     public static JsonObject Centre(bool withCollider)
     {
         var centre = Obj("Centre");
         if (withCollider) centre.With(Comp("CircleCollider2D", ("Radius", Num(CentreRadius)), ("Bounciness", 1), ("Friction", 0)), Comp("CenterHit"));
-        return centre.Holding(Image("centre", Vector2.One * (2f * CentreRadius / (128f / PixelsPerUnit)), 1));
+        // The solid disc of the centre image (its glow aside) ends 31.5 px from its middle.
+        return centre.Holding(Image("centre", Vector2.One * (CentreRadius / (31.5f / PixelsPerUnit)), 1));
     }
 
     /// <summary>The steered object at the centre, with the paddle along its local up axis.</summary>
@@ -64,8 +68,7 @@ internal static class Arena
     {
         var paddle = Obj("Paddle", new Vector2(0f, PaddleRadius))
             .With(
-                Comp("Rigidbody2D", ("BodyType", "Kinematic")),
-                Comp("PolygonCollider2D", ("Points", Points(PaddleOutline().Select(p => p - new Vector2(0f, PaddleRadius)))), ("Bounciness", 1), ("Friction", 0)));
+                [Comp("Rigidbody2D", ("BodyType", "Kinematic")), .. PaddleColliders(new Vector2(0f, PaddleRadius))]);
         if (levelPaddle) paddle.With(Comp("PaddleHit"), Comp("RotateThePaddle", ("paddleHit", "PaddlePivot/Paddle")));
         // The image is drawn at 200 px a unit.
         paddle.Holding(Image("paddle", Vector2.One * (PixelsPerUnit / 200f), 2, new Vector2(0f, PaddleImageMiddle - PaddleRadius)));
@@ -80,37 +83,39 @@ internal static class Arena
             Comp("Rigidbody2D", ("BodyType", "Dynamic"), ("Mass", 1), ("LinearDrag", 0), ("AngularDrag", 0), ("GravityScale", 0), ("FixedRotation", true), ("Continuous", true)),
             Comp("CircleCollider2D", ("Radius", Num(BallRadius)), ("Bounciness", 1), ("Friction", 0)));
         if (launched) ball.With(Comp("LaunchTheBall"));
-        ball.Holding(Image("ball", Vector2.One * (2f * BallRadius / 0.32f), 4));
+        // The ball image's disc is 30 px across.
+        ball.Holding(Image("ball", Vector2.One * (2f * BallRadius / (30f / PixelsPerUnit)), 4));
         if (launched) ball.Holding(Obj("Explosion", active: false, scale: Vector2.One * 0.6f).With(Comp("SpriteRenderer", ("Sprite", "explosion"), ("Order", 5))));
         return ball;
     }
 
     /// <summary>
     /// A ring of bricks: each a holder at the segment's middle (scale 1, its fade disabled) and the
-    /// brick (coloured sprite, ring-segment polygon, hits), skipping segments an obstacle takes.
+    /// brick (coloured sprite stretched over the segment's chord, a polygon of the sprite's rounded
+    /// outline, hits), skipping segments an obstacle takes.
     /// </summary>
     public static IEnumerable<JsonObject> BrickRing(int ring, int segments, int hits, IReadOnlyList<Vector2> obstacles, Func<int> nextNumber)
     {
         var inner = FirstRingRadius + ring * (RingThickness + RingGap);
-        var outer = inner + RingThickness;
-        var middle = (inner + outer) / 2f;
+        var middle = inner + RingThickness / 2f;
         var step = 360f / segments;
         // Half a segment's angle less a gap of 0.04 units at the middle radius.
         var half = step / 2f - 0.02f / middle * 180f / MathF.PI;
         var offset = ring % 2 == 0 ? 0f : step / 2f;
+        var chord = 2f * middle * MathF.Sin(half * MathF.PI / 180f);
+        var scale = new Vector2(chord / BrickImageSize.X, RingThickness / BrickImageSize.Y);
+        var shape = BrickOutline().ToArray();
         for (var i = 0; i < segments; i++)
         {
             var angle = offset + i * step;
             var centre = OnCircle(middle, angle);
-            var outline = SegmentOutline(inner, outer, middle, half).Select(p => centre + RotateBy(p, angle)).ToArray();
+            var outline = shape.Select(p => centre + RotateBy(p * scale, angle)).ToArray();
             if (obstacles.Any(o => DistanceToOutline(o, outline) < ObstacleRadius + ObstacleClearance)) continue;
-            var chord = 2f * middle * MathF.Sin(half * MathF.PI / 180f);
-            var scale = new Vector2(chord / 0.64f, RingThickness / 0.32f);
             yield return Obj($"Brick {nextNumber()}", centre, angle)
                 .With(Comp("DestroyTheBrick", ("enabled", false)))
                 .Holding(Obj("Brick", scale: scale).With(
                     Comp("SpriteRenderer", ("Sprite", "brick"), ("Color", Colour(hits)), ("Order", 3)),
-                    Comp("PolygonCollider2D", ("Points", Points(SegmentOutline(inner, outer, middle, half).Select(p => p / scale))), ("Bounciness", 1), ("Friction", 0)),
+                    Comp("PolygonCollider2D", ("Points", Points(shape)), ("Bounciness", 1), ("Friction", 0)),
                     Comp("BrickHit", ("brickLevel", hits))));
         }
     }
@@ -121,7 +126,8 @@ internal static class Arena
                 Comp("Rigidbody2D", ("BodyType", "Kinematic")),
                 Comp("PolygonCollider2D", ("Points", Points(Enumerable.Range(0, 6).Select(i => OnCircle(ObstacleRadius, i * 60f)))), ("Bounciness", 1), ("Friction", 0)),
                 spin)
-            .Holding(Image("obstacle", Vector2.One * (2f * ObstacleRadius / 0.62f), 3));
+            // The obstacle image's hexagon has its corners 29 px from its middle.
+            .Holding(Image("obstacle", Vector2.One * (ObstacleRadius / (29f / PixelsPerUnit)), 3));
 
     /// <summary>A point at <paramref name="radius"/>, <paramref name="degrees"/> from straight up, counter-clockwise.</summary>
     public static Vector2 OnCircle(float radius, float degrees)
@@ -157,37 +163,57 @@ internal static class Arena
         Obj("Image", position, scale: scale).With(Comp("SpriteRenderer", ("Sprite", sprite), ("Order", order)));
 
     /// <summary>
-    /// The paddle's outline about the centre, counter-clockwise and convex: its outer face as an arc
-    /// reaching over the image's round ends, closed by the chord of its inner face. One convex outline
-    /// splits into a few solid parts, which push an overlapping ball out cleanly; the chord is only
-    /// met from the centre's side.
+    /// The paddle's colliders, as its image shows it, on an object at <paramref name="place"/> from the
+    /// centre: the arc in four convex pieces (an outer arc over a chord of the inner face, which bends
+    /// away from the chord by less than a pixel), and a circle at each round end. Few plain pieces
+    /// push an overlapping ball out cleanly; one concave outline would be split into slivers that
+    /// push it far too hard.
     /// </summary>
-    private static IEnumerable<Vector2> PaddleOutline()
+    private static IEnumerable<JsonObject> PaddleColliders(Vector2 place)
     {
-        const int ArcSteps = 12;
+        const int Pieces = 4;
+        const int OuterSteps = 3;
         var half = PaddleSweep / 2f;
-        var outerHalf = half + PaddleThickness / 2f / PaddleRadius * 180f / MathF.PI;
-        var outer = PaddleRadius + PaddleThickness / 2f;
-        var inner = PaddleRadius - PaddleThickness / 2f;
-        for (var i = 0; i <= ArcSteps; i++) yield return OnCircle(outer, -outerHalf + i * 2f * outerHalf / ArcSteps);
-        yield return OnCircle(inner, half);
-        yield return OnCircle(inner, -half);
+        var capRadius = PaddleThickness / 2f;
+        var (outer, inner) = (PaddleRadius + capRadius, PaddleRadius - capRadius);
+        var sweep = PaddleSweep / Pieces;
+        for (var i = 0; i < Pieces; i++)
+        {
+            var from = -half + i * sweep;
+            var piece = Enumerable.Range(0, OuterSteps + 1).Select(k => OnCircle(outer, from + k * sweep / OuterSteps))
+                .Concat([OnCircle(inner, from + sweep), OnCircle(inner, from)]);
+            yield return Comp("PolygonCollider2D", ("Points", Points(piece.Select(p => p - place))), ("Bounciness", 1), ("Friction", 0));
+        }
+        foreach (var end in (float[])[-half, half])
+        {
+            yield return Comp("CircleCollider2D", ("Radius", Num(capRadius)), ("Offset", Vec(OnCircle(PaddleRadius, end) - place)), ("Bounciness", 1), ("Friction", 0));
+        }
+    }
+
+    /// <summary>
+    /// The brick image's outline in its own units, counter-clockwise: the whole image, its corners
+    /// rounded with a radius of 5 px.
+    /// </summary>
+    private static IEnumerable<Vector2> BrickOutline()
+    {
+        const int CornerSteps = 3;
+        var radius = 5f / PixelsPerUnit;
+        var inset = BrickImageSize / 2f - new Vector2(radius);
+        Vector2[] corners = [new(inset.X, -inset.Y), inset, new(-inset.X, inset.Y), -inset];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            // Each corner's arc starts where the previous side ends: right side first, from below.
+            for (var i = 0; i <= CornerSteps; i++)
+            {
+                var radians = (corner * 90f - 90f + i * 90f / CornerSteps) * MathF.PI / 180f;
+                yield return corners[corner] + radius * new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+            }
+        }
     }
 
     private static JsonArray Colour(int hits)
     {
         var c = BrickColours[Math.Clamp(hits, 1, BrickColours.Length) - 1];
         return SceneJson.Colour(c[0], c[1], c[2]);
-    }
-
-    /// <summary>The segment in the brick's own frame (up is outward): outer arc of three points, inner chord; convex.</summary>
-    private static IEnumerable<Vector2> SegmentOutline(float inner, float outer, float middle, float half)
-    {
-        var shift = new Vector2(0f, middle);
-        yield return OnCircle(inner, half) - shift;
-        yield return OnCircle(inner, -half) - shift;
-        yield return OnCircle(outer, -half) - shift;
-        yield return OnCircle(outer, 0f) - shift;
-        yield return OnCircle(outer, half) - shift;
     }
 }

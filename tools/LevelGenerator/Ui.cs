@@ -53,12 +53,13 @@ internal static class Ui
         IconButton("SoundButton", "sound_on", new Vector2(0f, 1f), new Vector2(20f, -20f), $"{menus}:Menus.SoundOnOff")
             .Holding(Obj("SoundOffImage").With(FullScreen(), Comp("Image", ("Sprite", "sound_off"), ("RaycastTarget", false), ("enabled", false))));
 
+    /// <summary>The on-screen joystick at the bottom; its knob travels half the base's radius, so it stays inside the base and below the arena's rim.</summary>
     public static JsonObject Joystick() =>
         Obj("Joystick")
             .With(
                 Rect(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(200f, 200f)),
                 Comp("Image", ("Sprite", "joystick_base"), ("Color", Colour(1f, 1f, 1f, 0.8f))),
-                Comp("Joystick", ("DeadZone", 0.1), ("Handle", "Canvas/Joystick/Handle")))
+                Comp("Joystick", ("DeadZone", 0.1), ("HandleRange", 0.5), ("Handle", "Canvas/Joystick/Handle")))
             .Holding(Obj("Handle").With(Rect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90f, 90f)), Comp("Image", ("Sprite", "joystick_handle"), ("RaycastTarget", false))));
 
     public static JsonObject Background() =>

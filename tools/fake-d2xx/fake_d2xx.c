@@ -15,6 +15,7 @@
  *   framing-error        the first packet's closing kind byte is wrong
  *   short-read           the first read delivers only 10 bytes; the rest of that packet is lost
  *   finger               finger packets alternating with motion packets
+ *   read-blocks          reads never return while this scenario stays selected (a hung driver)
  */
 #define _POSIX_C_SOURCE 200809L
 #include <math.h>
@@ -45,6 +46,7 @@ enum scenario
     FRAMING_ERROR,
     SHORT_READ,
     FINGER,
+    READ_BLOCKS,
 };
 
 #define PACKET 26
@@ -78,7 +80,7 @@ static enum scenario current_scenario(void)
         {"no-device", NO_DEVICE},           {"open-fails", OPEN_FAILS},
         {"flow-control-fails", FLOW_CONTROL_FAILS}, {"start-fails", START_FAILS},
         {"framing-error", FRAMING_ERROR},   {"short-read", SHORT_READ},
-        {"finger", FINGER},
+        {"finger", FINGER},                 {"read-blocks", READ_BLOCKS},
     };
     if (name != NULL)
         for (size_t i = 0; i < sizeof names / sizeof names[0]; i++)
@@ -280,6 +282,11 @@ EXPORT status_t FT_Read(void *handle, void *buffer, uint32_t count, uint32_t *re
     if (!valid(handle))
         return INVALID_HANDLE;
     struct device *d = &the_device;
+    while (d->scenario == READ_BLOCKS && current_scenario() == READ_BLOCKS)
+    {
+        struct timespec pause = {0, 10 * 1000 * 1000};
+        nanosleep(&pause, NULL);
+    }
     struct timespec asked;
     clock_gettime(CLOCK_MONOTONIC, &asked);
     double timeout = d->read_timeout_ms / 1000.0;

@@ -22,7 +22,24 @@ internal static class KeyMap
             (Key.Left, KeyboardKey.Left),
             (Key.Right, KeyboardKey.Right),
             (Key.F11, KeyboardKey.F11),
+            (Key.Tab, KeyboardKey.Tab),
         ]);
         return [.. keys];
     }
+
+    /// <summary>Either shift key holds <see cref="Key.Shift"/>.</summary>
+    public static readonly IReadOnlyList<KeyboardKey> Shift = [KeyboardKey.LeftShift, KeyboardKey.RightShift];
+
+    /// <summary>The first gamepad's buttons that press keys: A and B are the bottom and right face buttons.</summary>
+    public static readonly IReadOnlyList<(Key Key, GamepadButton Raylib)> GamepadButtons =
+    [
+        (Key.GamepadA, GamepadButton.RightFaceDown),
+        (Key.GamepadB, GamepadButton.RightFaceRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp),
+        (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft),
+        (Key.GamepadRight, GamepadButton.LeftFaceRight),
+        (Key.GamepadLeftShoulder, GamepadButton.LeftTrigger1),
+        (Key.GamepadRightShoulder, GamepadButton.RightTrigger1),
+    ];
 }

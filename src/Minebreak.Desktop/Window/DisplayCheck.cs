@@ -10,7 +10,9 @@ public static class DisplayCheck
 {
     public const string Advice = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset): run with --headless, or under a virtual display such as 'xvfb-run'";
 
-    /// <summary>False with the reason when no display is reachable; only Linux and the BSDs need one named.</summary>
+    public const string WaylandAdvice = "no X display, but a Wayland session (WAYLAND_DISPLAY is set and DISPLAY is not): raylib draws through X11, so turn on Xwayland (most desktops run it and set DISPLAY; install the 'xwayland' package if yours does not), or run with --headless";
+
+    /// <summary>False with the reason when no X display is reachable; only Linux and the BSDs need one named.</summary>
     public static bool IsAvailable(out string reason)
     {
         var available = IsAvailable(out reason, out var connection);
@@ -43,8 +45,7 @@ public static class DisplayCheck
             reason = $"{failure}: start it, or run with --headless";
             return false;
         }
-        if (!string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))) return true;
-        reason = Advice;
+        reason = string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY")) ? Advice : WaylandAdvice;
         return false;
     }
 

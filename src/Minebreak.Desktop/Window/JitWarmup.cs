@@ -19,15 +19,15 @@ internal sealed class JitWarmup
     public void Stop() => _stopped = true;
 
     /// <summary>
-    /// Compiles the methods of the app's own assemblies (those beside the executable, loaded by now),
-    /// <paramref name="first"/> first, until <see cref="Stop"/>.
+    /// Compiles the methods of the app's own assemblies (those loaded by now that did not come with
+    /// the .NET runtime), <paramref name="first"/> first, until <see cref="Stop"/>.
     /// </summary>
     public void CompileAppAssemblies(Assembly first)
     {
-        var appFolder = Path.GetFullPath(AppContext.BaseDirectory);
+        // By product, not by folder: a single-file build has its assemblies inside the executable, with no path.
+        var runtimeProduct = ProductOf(typeof(object).Assembly);
         var assemblies = AppDomain.CurrentDomain.GetAssemblies()
-            // Windows and macOS paths ignore case; elsewhere the worst is compiling a little more.
-            .Where(a => !a.IsDynamic && a.Location.Length > 0 && Path.GetFullPath(a.Location).StartsWith(appFolder, StringComparison.OrdinalIgnoreCase))
+            .Where(a => !a.IsDynamic && ProductOf(a) != runtimeProduct)
             .OrderBy(a => a == first ? 0 : 1);
         foreach (var assembly in assemblies)
         {
@@ -45,6 +45,8 @@ internal sealed class JitWarmup
             }
         }
     }
+
+    private static string? ProductOf(Assembly assembly) => assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product;
 
     private static IEnumerable<MethodBase> CompilableMethods(Assembly assembly)
     {

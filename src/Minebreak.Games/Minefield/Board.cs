@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
@@ -26,7 +27,9 @@ public sealed class Board : Behaviour
 
     protected override void OnCreate() => tilemap = GetComponent<Tilemap>();
 
-    /// <summary>Sets the tile of every cell of <paramref name="state"/>; nothing is remembered between calls.</summary>
+    /// <summary>Sets the tile of every cell of <paramref name="state"/>, as a new game needs; nothing is remembered between calls.</summary>
+    // Optimised from the first call, like the moves that call it: a first draw may cover a very large field.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Cell[,] state)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -40,6 +43,20 @@ public sealed class Board : Behaviour
                 var cell = state[x, y];
                 map.SetTile(cell.position, GetTile(cell));
             }
+        }
+    }
+
+    /// <summary>Sets the tiles of the listed cells of <paramref name="state"/> only: a move redraws what it changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Draw(Cell[,] state, IReadOnlyList<Vector3Int> cells)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(cells);
+        var map = tilemap ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no Tilemap for its Board");
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var cell = state[cells[i].X, cells[i].Y];
+            map.SetTile(cell.position, GetTile(cell));
         }
     }
 

@@ -1,13 +1,21 @@
+using System.Runtime.CompilerServices;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Input;
 
 namespace Minebreak.Games.Minefield;
 
-/// <summary>The play rules: one action per frame from the key R and the two pointer buttons.</summary>
+/// <summary>
+/// The play rules: one action per frame from the key R and the two pointer buttons. A press on the
+/// user interface (a panel, a button) belongs to it, not to the cells hidden below.
+/// </summary>
 public sealed partial class Game
 {
-    // Cells still to visit in a flood; kept between moves so a large board allocates it once.
-    private readonly Stack<Vector3Int> floodPending = new();
+    private const int ChangedRoomKept = 4096;
+
+    // The cells the current move changed, redrawn when it ends; past an eighth of the grid the move
+    // stops listing them and redraws the whole grid in memory order, which costs no more by then.
+    private readonly List<Vector3Int> changed = [];
+    private bool changedMuch;
 
     protected override void OnFrame()
     {
@@ -18,8 +26,11 @@ public sealed partial class Game
             return;
         }
         if (gameover) return;
-        if (input.GetPointerButtonDown(PointerButton.Secondary)) Flag();
-        else if (input.GetPointerButtonDown(PointerButton.Primary)) Reveal();
+        var flag = input.GetPointerButtonDown(PointerButton.Secondary);
+        if (!flag && !input.GetPointerButtonDown(PointerButton.Primary)) return;
+        if (Engine.Ui.IsPointerOver(input.PointerPosition)) return;
+        if (flag) Flag(CellUnderPointer());
+        else Reveal(CellUnderPointer());
     }
 
     private Cell CellUnderPointer()
@@ -30,18 +41,16 @@ public sealed partial class Game
         return GetCell(cell.X, cell.Y);
     }
 
-    private void Flag()
+    private void Flag(Cell cell)
     {
-        var cell = CellUnderPointer();
         if (cell.type == Cell.Type.Invalid || cell.revealed) return;
         cell.flagged = !cell.flagged;
-        state[cell.position.X, cell.position.Y] = cell;
-        Redraw();
+        Write(cell);
+        RedrawChanged();
     }
 
-    private void Reveal()
+    private void Reveal(Cell cell)
     {
-        var cell = CellUnderPointer();
         if (cell.flagged || cell.revealed || cell.type == Cell.Type.Invalid) return;
         switch (cell.type)
         {
@@ -53,46 +62,73 @@ public sealed partial class Game
                 Explode(cell);
                 break;
             case Cell.Type.Number:
-                cell.revealed = true;
-                state[cell.position.X, cell.position.Y] = cell;
+                Open(cell);
                 CheckWinCondition();
                 break;
         }
-        Redraw();
+        RedrawChanged();
     }
 
     /// <summary>
-    /// Opens the cell and, through Empty cells, its area in the four axis directions; Number cells
-    /// on the border open and stop it. Iterative, so an area as large as the grid cannot overflow
-    /// the call stack; the cells it opens do not depend on the visiting order.
+    /// Opens the Empty cell and, through Empty cells, its area in the four axis directions; Number
+    /// cells on the border open and stop it. The area is walked a column run at a time, since a
+    /// column lies together in memory; iterative, so an area as large as the grid cannot overflow
+    /// the call stack. The cells it opens do not depend on the visiting order, so they are the ones
+    /// a cell-by-cell flood opens.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Flood(Cell cell)
     {
-        floodPending.Clear();
-        while (true)
+        // Closed Empty cells that start a run still to open; the flood's own, so its room goes when it ends.
+        var seeds = new Stack<Vector3Int>();
+        seeds.Push(cell.position);
+        while (seeds.TryPop(out var seed))
         {
-            if (!cell.revealed && cell.type is Cell.Type.Empty or Cell.Type.Number)
-            {
-                cell.revealed = true;
-                var (x, y) = (cell.position.X, cell.position.Y);
-                state[x, y] = cell;
-                if (cell.type == Cell.Type.Empty)
-                {
-                    // Pushed in reverse so they are visited left, right, down, up.
-                    PushClosed(x, y + 1);
-                    PushClosed(x, y - 1);
-                    PushClosed(x + 1, y);
-                    PushClosed(x - 1, y);
-                }
-            }
-            if (!floodPending.TryPop(out var next)) return;
-            cell = GetCell(next.X, next.Y);
+            var x = seed.X;
+            if (state[x, seed.Y].revealed) continue;
+            var low = seed.Y;
+            while (low > 0 && IsClosedEmpty(state[x, low - 1])) low--;
+            var high = seed.Y;
+            while (high < height - 1 && IsClosedEmpty(state[x, high + 1])) high++;
+            for (var y = low; y <= high; y++) Open(state[x, y]);
+            if (low > 0) OpenIfClosedNumber(state[x, low - 1]);
+            if (high < height - 1) OpenIfClosedNumber(state[x, high + 1]);
+            if (x > 0) FollowColumn(seeds, x - 1, low, high);
+            if (x < width - 1) FollowColumn(seeds, x + 1, low, high);
         }
     }
 
-    private void PushClosed(int x, int y)
+    /// <summary>Beside an opened run: opens the closed Number cells of column x from low to high and seeds each run of closed Empty cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FollowColumn(Stack<Vector3Int> seeds, int x, int low, int high)
     {
-        if (IsValid(x, y) && !state[x, y].revealed) floodPending.Push(new Vector3Int(x, y, 0));
+        var inRun = false;
+        for (var y = low; y <= high; y++)
+        {
+            var cell = state[x, y];
+            var empty = IsClosedEmpty(cell);
+            if (empty && !inRun) seeds.Push(cell.position);
+            inRun = empty;
+            OpenIfClosedNumber(cell);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsClosedEmpty(Cell cell) => !cell.revealed && cell.type == Cell.Type.Empty;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void OpenIfClosedNumber(Cell cell)
+    {
+        if (!cell.revealed && cell.type == Cell.Type.Number) Open(cell);
+    }
+
+    /// <summary>Reveals a closed safe cell, one fewer between the player and the win.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Open(Cell cell)
+    {
+        cell.revealed = true;
+        Write(cell);
+        closedSafeCells--;
     }
 
     private void Explode(Cell cell)
@@ -101,34 +137,51 @@ public sealed partial class Game
         gameover = true;
         cell.exploded = true;
         cell.revealed = true;
-        state[cell.position.X, cell.position.Y] = cell;
-        ForEachMine(static (ref Cell mine) => mine.revealed = true);
+        Write(cell);
+        foreach (var at in mines)
+        {
+            var mine = state[at.X, at.Y];
+            if (mine.revealed) continue;
+            mine.revealed = true;
+            Write(mine);
+        }
     }
 
     private void CheckWinCondition()
     {
-        foreach (var cell in state)
-        {
-            if (cell.type != Cell.Type.Mine && !cell.revealed) return;
-        }
+        if (closedSafeCells > 0) return;
         Log.Info("Winner!");
         gameover = true;
-        ForEachMine(static (ref Cell mine) => mine.flagged = true);
+        foreach (var at in mines)
+        {
+            var mine = state[at.X, at.Y];
+            if (mine.flagged) continue;
+            mine.flagged = true;
+            Write(mine);
+        }
     }
 
-    private delegate void CellChange(ref Cell cell);
-
-    private void ForEachMine(CellChange change)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Write(Cell cell)
     {
-        for (var x = 0; x < width; x++)
+        state[cell.position.X, cell.position.Y] = cell;
+        if (changedMuch) return;
+        if (changed.Count < Math.Max(ChangedRoomKept, state.Length / 8))
         {
-            for (var y = 0; y < height; y++)
-            {
-                var cell = state[x, y];
-                if (cell.type != Cell.Type.Mine) continue;
-                change(ref cell);
-                state[x, y] = cell;
-            }
+            changed.Add(cell.position);
+            return;
         }
+        changedMuch = true;
+        changed.Clear();
+    }
+
+    private void RedrawChanged()
+    {
+        if (changedMuch) Drawer.Draw(state);
+        else Drawer.Draw(state, changed);
+        changedMuch = false;
+        changed.Clear();
+        // A move that opened a large area lets go of the room it took.
+        if (changed.Capacity > ChangedRoomKept) changed.Capacity = ChangedRoomKept;
     }
 }

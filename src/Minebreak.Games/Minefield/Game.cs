@@ -10,6 +10,13 @@ namespace Minebreak.Games.Minefield;
 /// </summary>
 public sealed partial class Game : Behaviour
 {
+    /// <summary>
+    /// The most cells a grid may have along each side. A square of it (16.8 million cells) fits in
+    /// memory with its tile map and a streamed dump; a bound on each side, not on the product, also
+    /// bounds the tile map, whose square chunks a one-row grid would fill a row at a time.
+    /// </summary>
+    internal const int MaxSide = 4096;
+
     public int width = 16;
     public int height = 16;
     public int mineCount = 32;
@@ -17,6 +24,9 @@ public sealed partial class Game : Behaviour
     private Board? board;
     private Cell[,] state = new Cell[0, 0];
     private bool gameover;
+    // Kept with the grid so a move costs what it changes, not what the grid holds.
+    private readonly List<Vector3Int> mines = [];
+    private int closedSafeCells;
 
     /// <summary>The current grid, indexed [x, y], for tests and benchmarks.</summary>
     internal Cell[,] State => state;
@@ -33,12 +43,14 @@ public sealed partial class Game : Behaviour
 
     protected override void OnValidate()
     {
+        if (GridSizeProblem() is { } problem) throw new ArgumentException(problem);
         if (mineCount < 0) mineCount = 0;
         else if (mineCount > width * height) mineCount = width * height;
     }
 
     public void NewGame()
     {
+        if (GridSizeProblem() is { } problem) throw new InvalidOperationException(problem);
         state = new Cell[width, height];
         gameover = false;
         GenerateCells();
@@ -46,7 +58,7 @@ public sealed partial class Game : Behaviour
         GenerateNumbers();
         var camera = Engine.MainCamera ?? throw new InvalidOperationException("the minefield scene has no main camera");
         camera.Transform.Position = new Vector3(width * 0.5f, height * 0.5f, -10f);
-        Redraw();
+        Drawer.Draw(state);
     }
 
     private void GenerateCells()
@@ -79,6 +91,13 @@ public sealed partial class Game : Behaviour
         }
     }
 
+    /// <summary>Why the grid cannot be made at its size, or null when it can.</summary>
+    private string? GridSizeProblem()
+    {
+        if (width < 1 || height < 1) return $"the grid must be at least 1 x 1, not {width} x {height}";
+        return width > MaxSide || height > MaxSide ? $"the {width} x {height} grid is larger than the {MaxSide} x {MaxSide} a grid may be" : null;
+    }
+
     /// <summary>
     /// From [x, y] onwards in scan order (along the row, then the next row, wrapping from the last
     /// row to row 0), the first cell that holds no mine. The grid must have one.
@@ -101,15 +120,22 @@ public sealed partial class Game : Behaviour
     // Internal so tests can lay out a chosen field and number it as generation does.
     internal void GenerateNumbers()
     {
+        mines.Clear();
+        closedSafeCells = 0;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
             {
                 var cell = state[x, y];
-                if (cell.type == Cell.Type.Mine) continue;
+                if (cell.type == Cell.Type.Mine)
+                {
+                    mines.Add(cell.position);
+                    continue;
+                }
                 cell.number = CountMines(x, y);
                 if (cell.number > 0) cell.type = Cell.Type.Number;
                 state[x, y] = cell;
+                if (!cell.revealed) closedSafeCells++;
             }
         }
     }
@@ -133,9 +159,5 @@ public sealed partial class Game : Behaviour
 
     private bool IsValid(int x, int y) => x >= 0 && y >= 0 && x < width && y < height;
 
-    private void Redraw()
-    {
-        var drawer = board ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no Board on itself or below");
-        drawer.Draw(state);
-    }
+    private Board Drawer => board ?? throw new InvalidOperationException($"'{SceneObject.Path}' has no Board on itself or below");
 }

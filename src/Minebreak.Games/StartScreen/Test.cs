@@ -2,6 +2,7 @@ using Minebreak.Games.Minefield;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.StartScreen;
@@ -145,11 +146,7 @@ public class Test : Behaviour
     {
         var host = Engine.Settings.GetValueOrDefault("privacyHost") is { Length: > 0 } set ? set : DefaultPrivacyHost;
         // The setting names a host (and port) only; anything that would change the document is refused.
-        if (Uri.TryCreate("https://" + host + PrivacyPage, UriKind.Absolute, out var address)
-            && address.AbsolutePath == PrivacyPage && address.Query.Length == 0 && address.Fragment.Length == 0 && address.UserInfo.Length == 0)
-        {
-            return address.AbsoluteUri;
-        }
+        if (HttpsAddress.On(host, PrivacyPage) is { } address) return address.AbsoluteUri;
         Log.Error($"privacyHost '{host}' is not a host name; opening the page on {DefaultPrivacyHost}");
         return "https://" + DefaultPrivacyHost + PrivacyPage;
     }

@@ -6,7 +6,7 @@ public enum LogLevel
     Error,
 }
 
-public sealed record LogLine(LogLevel Level, string Text);
+public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
 /// The developer log: information and error lines, handed to every sink (standard error, the log
@@ -49,7 +49,9 @@ public sealed class Log
             var prefix = level == LogLevel.Error ? "error: " : "info: ";
             foreach (var sink in _sinks)
             {
-                sink.WriteLine(prefix + text);
+                // In two parts: joining them would make a string for every line.
+                sink.Write(prefix);
+                sink.WriteLine(text);
                 sink.Flush();
             }
         }

@@ -7,13 +7,25 @@ namespace Minebreak.Runtime.Diagnostics;
 /// </summary>
 internal sealed class RecentLines<T>(int capacity)
 {
-    private readonly Queue<T> _lines = new();
+    // The whole ring at the first line: growing it as lines come would make garbage in the frames that write them.
+    private T[]? _ring;
+    private int _next;
+    private int _count;
 
     public void Add(T line)
     {
-        if (_lines.Count == capacity) _lines.Dequeue();
-        _lines.Enqueue(line);
+        _ring ??= new T[capacity];
+        _ring[_next] = line;
+        _next = (_next + 1) % capacity;
+        if (_count < capacity) _count++;
     }
 
-    public IEnumerable<T> Items => _lines;
+    /// <summary>Oldest first.</summary>
+    public IEnumerable<T> Items
+    {
+        get
+        {
+            for (var i = 0; i < _count; i++) yield return _ring![(_next - _count + i + capacity) % capacity];
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Objects;
 
@@ -10,9 +11,15 @@ namespace Minebreak.Runtime.Drawing;
 /// </summary>
 public sealed class Tilemap : Component
 {
-    public const int ChunkSize = 64;
+    public const int ChunkSize = 1 << ChunkShift;
+
+    // Chunks are a power of two wide, so a cell's chunk and place in it are a shift and a mask, negative cells too.
+    private const int ChunkShift = 6;
 
     private readonly Dictionary<(int X, int Y, int Z), Tile?[]> _chunks = [];
+    // The chunk written last: a redraw writes runs of neighbouring cells, which mostly share one.
+    private (int X, int Y, int Z) _lastKey;
+    private Tile?[]? _lastChunk;
 
     /// <summary>Size of one cell in world units.</summary>
     public Vector2 CellSize { get; set; } = Vector2.One;
@@ -23,16 +30,24 @@ public sealed class Tilemap : Component
 
     public int TileCount { get; private set; }
 
+    /// <summary>How many times a cell's tile was set or cleared, changed or not: what a caller's redraw cost.</summary>
+    public long WriteCount { get; private set; }
+
     /// <summary>Sets or, with null, clears the tile of a cell.</summary>
+    // Optimised from the first call: a first redraw of a large map sets a million tiles before tiering would step in.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void SetTile(Vector3Int cell, Tile? tile)
     {
+        WriteCount++;
         var key = ChunkOf(cell, out var index);
-        if (!_chunks.TryGetValue(key, out var chunk))
+        var chunk = _lastChunk is not null && _lastKey == key ? _lastChunk : null;
+        if (chunk is null && !_chunks.TryGetValue(key, out chunk))
         {
             if (tile is null) return;
             chunk = new Tile?[ChunkSize * ChunkSize];
             _chunks[key] = chunk;
         }
+        (_lastKey, _lastChunk) = (key, chunk);
         if (chunk[index] is null && tile is not null) TileCount++;
         else if (chunk[index] is not null && tile is null) TileCount--;
         chunk[index] = tile;
@@ -99,13 +114,12 @@ public sealed class Tilemap : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static (int, int, int) ChunkOf(Vector3Int cell, out int index)
     {
-        var cx = FloorDiv(cell.X);
-        var cy = FloorDiv(cell.Y);
-        index = (cell.Y - cy * ChunkSize) * ChunkSize + (cell.X - cx * ChunkSize);
-        return (cx, cy, cell.Z);
+        index = ((cell.Y & (ChunkSize - 1)) << ChunkShift) | (cell.X & (ChunkSize - 1));
+        return (FloorDiv(cell.X), FloorDiv(cell.Y), cell.Z);
     }
 
-    private static int FloorDiv(int value) => value >= 0 ? value / ChunkSize : (value - ChunkSize + 1) / ChunkSize;
+    private static int FloorDiv(int value) => value >> ChunkShift;
 }

@@ -24,6 +24,12 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _keysHeld.Contains(key);
 
+    /// <summary>Whether any of <paramref name="keys"/> went down this frame; a loop, where <c>keys.Any(GetKeyDown)</c> makes a delegate every call.</summary>
+    public bool GetAnyKeyDown(ReadOnlySpan<Key> keys) => AnyIn(_keysDown, keys);
+
+    /// <summary>Whether any of <paramref name="keys"/> is held.</summary>
+    public bool GetAnyKey(ReadOnlySpan<Key> keys) => AnyIn(_keysHeld, keys);
+
     public bool GetPointerButtonDown(PointerButton button) => _buttonsDown.Contains(button);
 
     public bool GetPointerButtonUp(PointerButton button) => _buttonsUp.Contains(button);
@@ -47,6 +53,15 @@ public sealed class InputState
     public void ReleasePointer(PointerButton button)
     {
         if (_buttonsHeld.Remove(button)) _buttonsUp.Add(button);
+    }
+
+    private static bool AnyIn(HashSet<Key> set, ReadOnlySpan<Key> keys)
+    {
+        foreach (var key in keys)
+        {
+            if (set.Contains(key)) return true;
+        }
+        return false;
     }
 
     /// <summary>Forgets this frame's edges; held keys and buttons stay held.</summary>

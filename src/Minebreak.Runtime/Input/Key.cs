@@ -1,6 +1,9 @@
 namespace Minebreak.Runtime.Input;
 
-/// <summary>The keys the games and the backend know, named as the script language names them.</summary>
+/// <summary>
+/// The keys the games and the backend know, named as the script language names them. The first
+/// gamepad's buttons count as keys too, so a script can press them.
+/// </summary>
 public enum Key
 {
     None,
@@ -13,6 +16,16 @@ public enum Key
     Left,
     Right,
     F11,
+    Tab,
+    Shift,
+    GamepadA,
+    GamepadB,
+    GamepadUp,
+    GamepadDown,
+    GamepadLeft,
+    GamepadRight,
+    GamepadLeftShoulder,
+    GamepadRightShoulder,
 }
 
 public enum PointerButton

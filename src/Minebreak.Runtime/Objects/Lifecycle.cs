@@ -12,8 +12,11 @@ internal sealed class Lifecycle(Engine engine)
 {
     private readonly List<Component> _components = [];
     private readonly Queue<Component> _pendingStart = new();
-    private readonly List<SceneObject> _pendingDestroy = [];
+    private List<SceneObject> _pendingDestroy = [];
     private readonly List<SceneObject> _persistentRoots = [];
+    // Lists lent to the batches of destruction and the walks over a subtree, so that destroying a
+    // brick in play makes no garbage; a hook that destroys more meanwhile borrows another.
+    private readonly Stack<List<SceneObject>> _spareLists = new();
 
     private enum Hook
     {
@@ -92,11 +95,14 @@ internal sealed class Lifecycle(Engine engine)
     public void Destroy(SceneObject target)
     {
         if (target.IsDestroyed) return;
-        foreach (var item in target.SelfAndDescendants())
+        var subtree = Subtree(target);
+        foreach (var item in subtree)
         {
-            foreach (var component in item.Components) SetLive(component, false);
+            var components = item.Components;
+            for (var i = 0; i < components.Count; i++) SetLive(components[i], false);
             item.IsDestroyed = true;
         }
+        Return(subtree);
         _pendingDestroy.Add(target);
     }
 
@@ -143,9 +149,11 @@ internal sealed class Lifecycle(Engine engine)
     {
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
+            // What the hooks destroy meanwhile goes to a fresh list, the next batch.
+            var batch = _pendingDestroy;
+            _pendingDestroy = Borrow();
             foreach (var top in batch) Remove(top);
+            Return(batch);
         }
         _components.RemoveAll(static c => c.IsDestroyed);
     }
@@ -220,10 +228,13 @@ internal sealed class Lifecycle(Engine engine)
 
     private void Remove(SceneObject top)
     {
-        foreach (var item in top.SelfAndDescendants())
+        var subtree = Subtree(top);
+        foreach (var item in subtree)
         {
-            foreach (var component in item.Components)
+            var components = item.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component.IsDestroyed) continue;
                 var hadCreationHook = component.State != ComponentState.Created;
                 component.Enter(ComponentState.Destroyed);
@@ -231,12 +242,28 @@ internal sealed class Lifecycle(Engine engine)
                 if (hadCreationHook) Run(component, Hook.Destroy);
             }
         }
+        Return(subtree);
         if (top.Transform.Parent is not null) top.Transform.AttachTo(null);
         else
         {
             engine.Scenes.ActiveScene?.Roots.Remove(top);
             _persistentRoots.Remove(top);
         }
+    }
+
+    private List<SceneObject> Subtree(SceneObject top)
+    {
+        var list = Borrow();
+        top.AddSelfAndDescendants(list);
+        return list;
+    }
+
+    private List<SceneObject> Borrow() => _spareLists.Count > 0 ? _spareLists.Pop() : [];
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     /// <summary>Calls one hook without a closure, so a tick over every component allocates nothing.</summary>

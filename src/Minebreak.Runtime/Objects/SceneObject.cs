@@ -68,12 +68,22 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
+    }
+
+    /// <summary>Adds this object and its descendants to <paramref name="into"/>, depth first in child order, without an iterator's garbage.</summary>
+    internal void AddSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.AddSelfAndDescendants(into);
     }
 
     /// <summary>This object and its descendants, depth first in child order.</summary>

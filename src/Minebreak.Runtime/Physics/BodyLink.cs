@@ -18,6 +18,7 @@ internal sealed class BodyLink
 
     private readonly Dictionary<Collider2D, Attached> _attached = [];
     private readonly HashSet<Collider2D> _claimed = [];
+    private readonly List<Collider2D> _unclaimed = [];
     private readonly WorldScale _units;
     private int _rigidbodyVersion = -1;
     private bool _massStale = true;
@@ -127,12 +128,17 @@ internal sealed class BodyLink
 
     private void UpdateFixtures(List<Collider2D> detached)
     {
-        foreach (var collider in _attached.Keys.Where(c => !_claimed.Contains(c)).ToArray())
+        foreach (var collider in _attached.Keys)
+        {
+            if (!_claimed.Contains(collider)) _unclaimed.Add(collider);
+        }
+        foreach (var collider in _unclaimed)
         {
             Remove(_attached[collider]);
             _attached.Remove(collider);
             detached.Add(collider);
         }
+        _unclaimed.Clear();
         foreach (var collider in _claimed)
         {
             var space = ShapeSpace.Of(collider.Transform, Owner.Transform, _units);

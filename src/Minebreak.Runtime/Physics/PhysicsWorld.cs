@@ -25,6 +25,10 @@ public sealed class PhysicsWorld
     private readonly Dictionary<(Collider2D, Collider2D), int> _touching = [];
     private readonly List<(Collider2D, Collider2D)> _begun = [];
     private readonly List<Collider2D> _detached = [];
+    // Kept between steps so a step makes no garbage.
+    private readonly List<BodyLink> _stepLinks = [];
+    private readonly List<object> _unclaimed = [];
+    private readonly List<(Collider2D, Collider2D)> _ended = [];
     private World _world;
     private WorldScale _units;
     private long _nextOrder;
@@ -36,6 +40,12 @@ public sealed class PhysicsWorld
     }
 
     public PhysicsSettings Settings { get; private set; } = new();
+
+    /// <summary>
+    /// Bytes the physics engine allocated inside its steps so far. Its continuous collision makes a
+    /// little garbage for every contact near a fast body; frame budgets tell that share from the app's.
+    /// </summary>
+    public long EngineAllocatedBytes { get; private set; }
 
     /// <summary>Starts an empty world for a newly loaded scene; bodies still in play (on objects kept across loads) join it.</summary>
     internal void Reset(PhysicsSettings settings)
@@ -53,15 +63,20 @@ public sealed class PhysicsWorld
     internal void Step(float seconds, List<ContactBegin> began)
     {
         Synchronise(seconds);
-        var links = _links.Values.ToArray();
+        var links = _stepLinks;
+        links.Clear();
+        links.AddRange(_links.Values);
         var substeps = Substeps(links, seconds);
         for (var i = 0; i < substeps; i++)
         {
             foreach (var link in links) link.ApplyForces(Settings);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(seconds / substeps);
+            EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             ForgetEnded();
         }
         foreach (var link in links) link.Finish();
+        links.Clear();
         Report(began);
     }
 
@@ -103,12 +118,18 @@ public sealed class PhysicsWorld
             link.Claim(collider);
             _linkOf[collider] = link;
         }
-        foreach (var (key, link) in _links.Where(pair => !pair.Value.Claimed).ToArray())
+        foreach (var (key, link) in _links)
         {
+            if (!link.Claimed) _unclaimed.Add(key);
+        }
+        foreach (var key in _unclaimed)
+        {
+            var link = _links[key];
             link.DetachAll(_detached);
             _world.Remove(link.Body);
             _links.Remove(key);
         }
+        _unclaimed.Clear();
         foreach (var link in _links.Values) link.Prepare(seconds, Settings, _detached);
         foreach (var collider in _detached) ForgetContacts(collider);
         _detached.Clear();
@@ -138,7 +159,7 @@ public sealed class PhysicsWorld
     /// Enough substeps that no body moves further in one than the engine allows, so the engine
     /// never slows a fast body on its own; speeds are held to the scene's maximum beforehand.
     /// </summary>
-    private int Substeps(BodyLink[] links, float seconds)
+    private int Substeps(List<BodyLink> links, float seconds)
     {
         var fastest = 0f;
         foreach (var link in links) fastest = MathF.Max(fastest, link.ExpectedSpeed(seconds, Settings));
@@ -169,7 +190,12 @@ public sealed class PhysicsWorld
 
     private void ForgetEnded()
     {
-        foreach (var pair in _touching.Where(p => p.Value == 0).Select(p => p.Key).ToArray()) _touching.Remove(pair);
+        foreach (var (pair, count) in _touching)
+        {
+            if (count == 0) _ended.Add(pair);
+        }
+        foreach (var pair in _ended) _touching.Remove(pair);
+        _ended.Clear();
     }
 
     /// <summary>The two colliders of a contact in a fixed order, so that the parts of one collider count as one contact.</summary>
@@ -181,7 +207,12 @@ public sealed class PhysicsWorld
 
     private void ForgetContacts(Collider2D collider)
     {
-        foreach (var pair in _touching.Keys.Where(p => p.Item1 == collider || p.Item2 == collider).ToArray()) _touching.Remove(pair);
+        foreach (var (pair, _) in _touching)
+        {
+            if (pair.Item1 == collider || pair.Item2 == collider) _ended.Add(pair);
+        }
+        foreach (var pair in _ended) _touching.Remove(pair);
+        _ended.Clear();
     }
 
     private void Report(List<ContactBegin> began)
@@ -199,8 +230,14 @@ public sealed class PhysicsWorld
     {
         if (!_linkOf.TryGetValue(collider, out var link) || !_linkOf.TryGetValue(touched, out var other)) return;
         if (collider.SceneObject.IsDestroyed || other.Owner.IsDestroyed) return;
-        foreach (var component in collider.SceneObject.Components) began.Add(new ContactBegin(component, other.Owner));
+        Notify(collider.SceneObject.Components, other.Owner, began);
         if (link.Owner == collider.SceneObject || link.Owner.IsDestroyed) return;
-        foreach (var component in link.Owner.Components) began.Add(new ContactBegin(component, other.Owner));
+        Notify(link.Owner.Components, other.Owner, began);
+    }
+
+    // By index: a foreach over the read-only list would box its enumerator for every contact.
+    private static void Notify(IReadOnlyList<Component> receivers, SceneObject other, List<ContactBegin> began)
+    {
+        for (var i = 0; i < receivers.Count; i++) began.Add(new ContactBegin(receivers[i], other));
     }
 }

@@ -1,23 +1,35 @@
+using System.Globalization;
 using System.Text.Json;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Runtime.Preferences;
 
 /// <summary>
-/// The preference file: one JSON object from key to integer. Every write replaces the file
-/// atomically (temp file, flush to disk, rename) so a crash leaves either the old or the new file.
-/// A damaged file is moved aside and play goes on with an empty store.
+/// The preference file: one JSON object from key to integer. Every write, under the advisory lock
+/// of <see cref="PreferenceLock"/>, lays the keys this instance changed over the file's current
+/// content, so two instances on one file keep each other's keys, then replaces the file atomically
+/// (a temporary file of this write's own, flushed to disk, renamed, the folder synced).
+/// A damaged file is set aside with its valid keys kept; a path that holds anything but a regular
+/// file is never read, moved or replaced: play goes on with preferences in memory only.
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore
 {
+    private const string TempSuffix = ".tmp";
+
     private readonly string _path;
     private readonly Log _log;
+    private readonly TimeSpan _lockWait;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private bool _inMemoryOnly;
 
-    public JsonFilePreferenceStore(string path, Log log)
+    /// <param name="lockWait">How long a save waits for another instance's save before it writes without the lock.</param>
+    public JsonFilePreferenceStore(string path, Log log, TimeSpan? lockWait = null)
     {
         _path = Path.GetFullPath(path);
         _log = log;
+        _lockWait = lockWait ?? TimeSpan.FromSeconds(5);
         Load();
     }
 
@@ -28,6 +40,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         _values[key] = value;
+        _changed.Add(key);
         Save();
     }
 
@@ -35,60 +48,154 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        if (Refused()) return;
+        if (!Directory.Exists(Path.GetDirectoryName(_path))) return;
+        using (var held = TakeLock())
+        {
+            // Without the lock a temporary file may be another instance's save in progress.
+            if (held is not null) RemoveStaleTemps();
+            var content = ReadCurrent();
+            foreach (var (key, value) in content?.Values ?? new Dictionary<string, int>()) _values[key] = value;
+            if (content is not { Dropped.Count: > 0 }) return;
+            // The file was set aside for its bad values; its good ones are written back at once.
+            _changed.UnionWith(_values.Keys);
+        }
+        Save();
+    }
+
+    /// <summary>True, with an error line the first time, when the path holds something that is not ours to touch.</summary>
+    private bool Refused()
+    {
+        if (_inMemoryOnly) return true;
+        if (FileKind.NotRegular(_path) is not { } kind) return false;
+        _log.Error($"preference file {_path} is {kind}, not a regular file; it is left alone and preferences are kept in memory for this run");
+        _inMemoryOnly = true;
+        return true;
+    }
+
+    private FileStream? TakeLock()
+    {
+        var held = PreferenceLock.Take(_path, _lockWait, out var failure);
+        if (failure is not null) _log.Error($"preference lock not taken ({failure}); going on without it");
+        return held;
+    }
+
+    /// <summary>
+    /// Temporary files of writes that were killed. Every live write holds the lock while its
+    /// temporary file exists, so under the lock none of them is in use.
+    /// </summary>
+    private void RemoveStaleTemps()
+    {
+        var folder = Path.GetDirectoryName(_path)!;
+        var name = Path.GetFileName(_path);
         try
         {
-            using var stream = File.OpenRead(_path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(stream)
-                ?? throw new JsonException("the file holds null, not an object");
-            foreach (var (key, value) in parsed) _values[key] = value;
+            foreach (var temp in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix).Append(Path.Combine(folder, name + TempSuffix)))
+            {
+                if (!File.Exists(temp) || FileKind.NotRegular(temp) is not null) continue;
+                File.Delete(temp);
+                _log.Info($"removed {temp}, left by a write that did not finish");
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var aside = AsideName();
-            _log.Error($"preference file {_path} could not be read ({e.Message}); kept as {aside}, starting with empty preferences");
-            TryMoveAside(aside);
-            _values.Clear();
+            _log.Error($"could not remove a stale temporary preference file: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The file's content now, with its faults logged and a damaged file set aside; null when there
+    /// is none to build on. A damaged file that cannot be set aside is never replaced: the store
+    /// then keeps to memory.
+    /// </summary>
+    private PreferenceFileContent? ReadCurrent()
+    {
+        var content = PreferenceFileContent.Read(_path);
+        if (content.Missing) return null;
+        foreach (var key in content.Repeated) _log.Error($"preference file {_path}: '{key}' is given more than once; the last one counts");
+        if (content.Unreadable is { } reason)
+        {
+            SetAside($"could not be read ({reason}); starting with empty preferences");
+            return null;
+        }
+        if (content.Dropped.Count > 0)
+        {
+            var dropped = string.Join(", ", content.Dropped.Select(k => $"'{k}'"));
+            SetAside($"has values that are not whole numbers of 32 bits, dropped: {dropped}; its {content.Values.Count} other keys are kept");
+        }
+        return content;
+    }
+
+    private void SetAside(string problem)
+    {
+        var aside = AsideName();
+        try
+        {
+            File.Move(_path, aside, overwrite: false);
+            _log.Error($"preference file {_path} {problem}; the file is kept as {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"preference file {_path} {problem}; it could not be set aside ({e.Message}), so it is left as it is and preferences are kept in memory for this run");
+            _inMemoryOnly = true;
         }
     }
 
     /// <summary>A name beside the file that no earlier damaged file holds, so none of them is lost.</summary>
     private string AsideName()
     {
-        var stem = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var stem = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = stem;
-        for (var n = 2; File.Exists(aside); n++) aside = $"{stem}-{n}";
+        for (var n = 2; Path.Exists(aside); n++) aside = $"{stem}-{n}";
         return aside;
-    }
-
-    private void TryMoveAside(string aside)
-    {
-        try
-        {
-            File.Move(_path, aside, overwrite: false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"could not move the damaged preference file aside: {e.Message}");
-        }
     }
 
     private void Save()
     {
+        if (_changed.Count == 0 || Refused()) return;
+        string? temp = null;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            var temp = _path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var folder = Path.GetDirectoryName(_path)!;
+            Directory.CreateDirectory(folder);
+            using var held = TakeLock();
+            if (Refused()) return;
+            var current = ReadCurrent();
+            if (_inMemoryOnly) return;
+            var merged = current is not null ? new SortedDictionary<string, int>(current.Values.ToDictionary(), StringComparer.Ordinal) : new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+            foreach (var key in _changed) merged[key] = _values[key];
+            temp = $"{_path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, _values, SerializerOptions);
+                JsonSerializer.Serialize(stream, merged, SerializerOptions);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, _path, overwrite: true);
+            temp = null;
+            FileKind.SyncFolder(folder);
+            _changed.Clear();
+            _values.Clear();
+            foreach (var (key, value) in merged) _values[key] = value;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"preferences could not be saved to {_path}: {e.Message}");
+        }
+        finally
+        {
+            if (temp is not null) TryDelete(temp);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start's clean-up.
         }
     }
 

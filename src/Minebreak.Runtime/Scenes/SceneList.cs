@@ -4,6 +4,7 @@ namespace Minebreak.Runtime.Scenes;
 public sealed class SceneList
 {
     private readonly List<(string Name, ISceneSource Source)> _entries = [];
+    private readonly List<string> _refused = [];
 
     public int Count => _entries.Count;
 
@@ -16,6 +17,11 @@ public sealed class SceneList
         if (index >= 0) _entries[index] = (name, source);
         else _entries.Add((name, source));
     }
+
+    /// <summary>Files of extra scene folders left out of the list, each with why.</summary>
+    public IReadOnlyList<string> Refused => _refused;
+
+    public void Refuse(string message) => _refused.Add(message);
 
     public int IndexOf(string name) => _entries.FindIndex(e => e.Name == name);
 

@@ -32,8 +32,9 @@ public sealed class Scheduler(GameClock clock, Log log)
     /// </summary>
     internal void RunDue(Action<Component, string, Action> dispatch)
     {
-        _calls.RemoveAll(c => c.Owner.IsDestroyed);
-        if (clock.TimeScale == 0f) return;
+        _calls.RemoveAll(static c => c.Owner.IsDestroyed);
+        // Most frames have nothing due: they find that out without making garbage.
+        if (clock.TimeScale == 0f || !AnyDue()) return;
         var due = _calls.Where(c => c.DueTime <= clock.GameTime).OrderBy(c => c.DueTime).ThenBy(c => c.Sequence).ToList();
         foreach (var call in due)
         {
@@ -43,7 +44,23 @@ public sealed class Scheduler(GameClock clock, Log log)
         }
     }
 
-    internal void Forget(Component owner) => _calls.RemoveAll(c => c.Owner == owner);
+    private bool AnyDue()
+    {
+        foreach (var call in _calls)
+        {
+            if (call.DueTime <= clock.GameTime) return true;
+        }
+        return false;
+    }
+
+    internal void Forget(Component owner)
+    {
+        // A loop, not RemoveAll with a closure: every component of a destroyed object comes here.
+        for (var i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (_calls[i].Owner == owner) _calls.RemoveAt(i);
+        }
+    }
 
     private static MethodInfo? FindMethod(Type type, string name)
     {

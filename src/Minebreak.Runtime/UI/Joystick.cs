@@ -7,9 +7,9 @@ namespace Minebreak.Runtime.UI;
 /// <summary>
 /// An on-screen joystick reporting a direction, each axis in [-1, 1]. Its deflection comes from, in
 /// this order of precedence: a scripted hold (<see cref="UiSystem.HoldJoystick"/>), a pointer dragging from a press on it
-/// (full deflection at the edge of the largest circle in its rectangle), the arrow or WASD keys held
-/// (diagonals of length 1), and the gamepad stick in <see cref="InputState.Stick"/>. The dead zone and
-/// snapping then shape what <see cref="Horizontal"/> and <see cref="Vertical"/> report.
+/// (full deflection at the edge of the largest circle in its rectangle), and the gamepad stick in
+/// <see cref="InputState.Stick"/>. The dead zone and snapping then shape what <see cref="Horizontal"/>
+/// and <see cref="Vertical"/> report. Keys do not drive it: they steer on a path of their own.
 /// </summary>
 public sealed class Joystick : Component
 {
@@ -53,7 +53,7 @@ public sealed class Joystick : Component
     /// <summary>Takes this frame's deflection from the strongest source and shows it.</summary>
     internal void Update(InputState input, Vector2? hold)
     {
-        var deflection = ClampToUnit(hold ?? _drag ?? FromKeys(input) ?? input.Stick);
+        var deflection = ClampToUnit(hold ?? _drag ?? input.Stick);
         var reported = Shape(deflection);
         Horizontal = reported.X;
         Vertical = reported.Y;
@@ -93,14 +93,4 @@ public sealed class Joystick : Component
         var length = v.Length();
         return length > 1f ? v / length : v;
     }
-
-    private static Vector2? FromKeys(InputState input)
-    {
-        var x = Axis(input, Key.Right, Key.D) - Axis(input, Key.Left, Key.A);
-        var y = Axis(input, Key.Up, Key.W) - Axis(input, Key.Down, Key.S);
-        // A diagonal is brought to length 1 with every other source's deflection.
-        return x == 0 && y == 0 ? null : new Vector2(x, y);
-    }
-
-    private static int Axis(InputState input, Key arrow, Key letter) => input.GetKey(arrow) || input.GetKey(letter) ? 1 : 0;
 }

@@ -72,6 +72,12 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Where a UI object lies on the screen now, in pixels from the top left.</summary>
+    public ScreenRect RectOf(SceneObject item) => UiLayout.RectOf(item, _engine.Screen);
+
+    /// <summary>Whether a press at <paramref name="point"/> lands on the user interface (a raycast image) rather than on the world behind it.</summary>
+    public bool IsPointerOver(Vector2 point) => ObjectAt(point) is not null;
+
     /// <summary>Where a player would press to click <paramref name="button"/> (its centre), or what stops them.</summary>
     public ClickPlan PlanClick(Button button)
     {

@@ -26,6 +26,9 @@ public sealed record AppOptions
     public string? Language { get; init; }
 
     public string? PrivacyHost { get; init; }
+
+    /// <summary>How the sensor is reached: "auto", "d2xx" or a serial port's path or name; null leaves it to the settings.</summary>
+    public string? SensorPort { get; init; }
 }
 
 /// <summary>One of the executable's commands, as parsed from its arguments.</summary>
@@ -41,6 +44,8 @@ internal abstract record AppCommand
     public sealed record Sensor(string[] Arguments) : AppCommand;
 
     public sealed record Help : AppCommand;
+
+    public sealed record Version : AppCommand;
 }
 
 /// <summary>A command line that cannot be run; the message says what is wrong.</summary>

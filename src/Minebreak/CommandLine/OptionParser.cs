@@ -12,9 +12,11 @@ internal static class OptionParser
     public const string Usage = """
         usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE] [--prefs FILE]
                          [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST]
+                         [--sensor-port auto|d2xx|PORT]
                minebreak check-scenes [--scene-dir DIR]
-               minebreak sensor ...
+               minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
                minebreak --help
+               minebreak --version
         """;
 
     private const int MaxScreenSide = 16384;
@@ -28,6 +30,7 @@ internal static class OptionParser
             return new AppCommand.CheckScenes(options.SceneDir);
         }
         if (args.Any(a => a is "--help" or "-h")) return new AppCommand.Help();
+        if (args.Any(a => a == "--version")) return new AppCommand.Version();
         return new AppCommand.Run(ParseOptions(args, allowed: null));
     }
 
@@ -61,17 +64,22 @@ internal static class OptionParser
     {
         "--scene" => options with { Scene = NonEmpty(name, value) },
         "--size" => WithSize(options, value),
-        "--script" => options with { ScriptPath = NonEmpty(name, value) },
-        "--prefs" => options with { PreferencesPath = NonEmpty(name, value) },
+        "--script" => options with { ScriptPath = FilePath(name, value) },
+        "--prefs" => options with { PreferencesPath = FilePath(name, value) },
         "--seed" => options with { Seed = int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed : throw new UsageException($"--seed takes a whole number, not '{value}'") },
-        "--scene-dir" => options with { SceneDir = NonEmpty(name, value) },
+        "--scene-dir" => options with { SceneDir = FilePath(name, value) },
         "--lang" => options with { Language = value is "zh" or "en" ? value : throw new UsageException($"--lang takes zh or en, not '{value}'") },
         "--privacy-host" => options with { PrivacyHost = HostName.IsValid(value) ? value : throw new UsageException($"--privacy-host takes a host name (optionally with :port), not '{value}'") },
+        "--sensor-port" => options with { SensorPort = SensorPortValue(value) },
         _ => throw new UsageException($"unknown option '{name}'"),
     };
 
+    /// <summary>A --sensor-port value as given, once it reads as a choice.</summary>
+    public static string SensorPortValue(string value) =>
+        Sensor.SensorPort.TryParse(value, out _) ? value : throw new UsageException($"--sensor-port takes auto, d2xx or a serial port's path or name, not '{value}'");
+
     private static bool IsKnown(string name) =>
-        name is "--scene" or "--headless" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host";
+        name is "--scene" or "--headless" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host" or "--sensor-port";
 
     private static (string Name, string? Value) Split(string arg)
     {
@@ -82,6 +90,13 @@ internal static class OptionParser
 
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"option '{name}' needs a value") : value;
+
+    /// <summary>
+    /// A path as given, unless it was not valid UTF-8: the bytes the system could not decode became
+    /// U+FFFD, and that name would be another file or folder than the one meant.
+    /// </summary>
+    private static string FilePath(string name, string value) =>
+        PathText.IsDecoded(NonEmpty(name, value)) ? value : throw new UsageException($"{name}: the path is not valid UTF-8, so it cannot be named; rename it or give another");
 
     private static AppOptions WithSize(AppOptions options, string value)
     {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
@@ -67,15 +68,46 @@ internal static class ComponentState
         values.Json.WriteEndObject();
     }
 
+    /// <summary>
+    /// The set cells row by row from the bottom, each row from the left. A flat map is walked a row
+    /// of chunks at a time, so however large it is, the dump holds no copy of its cells.
+    /// </summary>
     private static void TileCells(DumpValueWriter values, Tilemap map)
     {
         var json = values.Json;
         json.WriteStartObject();
         json.WriteStartObject("cells");
-        foreach (var (cell, tile) in map.SetCells().OrderBy(c => c.Cell.Y).ThenBy(c => c.Cell.X)) json.WriteString($"{cell.X},{cell.Y}", tile.Name);
+        var chunks = new SortedSet<(int Y, int X)>();
+        var flat = true;
+        foreach (var (cell, _) in map.SetCells())
+        {
+            flat &= cell.Z == 0;
+            chunks.Add((ChunkOf(cell.Y), ChunkOf(cell.X)));
+        }
+        void Cell(Vector3Int cell, Tile tile)
+        {
+            json.WriteString($"{cell.X},{cell.Y}", tile.Name);
+            values.Drain();
+        }
+        if (flat)
+        {
+            foreach (var row in chunks.GroupBy(c => c.Y))
+            {
+                for (var y = row.Key * Tilemap.ChunkSize; y < (row.Key + 1) * Tilemap.ChunkSize; y++)
+                {
+                    foreach (var (_, x) in row) map.ForEachTileIn(x * Tilemap.ChunkSize, y, (x * Tilemap.ChunkSize) + Tilemap.ChunkSize - 1, y, Cell);
+                }
+            }
+        }
+        else
+        {
+            foreach (var (cell, tile) in map.SetCells().OrderBy(c => c.Cell.Y).ThenBy(c => c.Cell.X)) Cell(cell, tile);
+        }
         json.WriteEndObject();
         json.WriteEndObject();
     }
+
+    private static int ChunkOf(int cell) => cell >= 0 ? cell / Tilemap.ChunkSize : ((cell + 1) / Tilemap.ChunkSize) - 1;
 
     private static void PublicProperties(DumpValueWriter values, Component component)
     {

@@ -16,14 +16,17 @@ namespace Minebreak.Dumps;
 /// plain classes of the system and the runtime as objects of their fields. Cycles and very deep
 /// graphs end in a marker string instead of recursing.
 /// </summary>
-/// <param name="systemAssemblies">Assemblies whose records and plain classes are written as objects of their fields; by default the runtime's and the games'.</param>
+/// <param name="systemAssemblies">Assemblies whose records and plain classes are written as objects of their fields; by default the runtime's, the games' and the sensor link's.</param>
 internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly>? systemAssemblies = null)
 {
     public const int MaxDepth = 12;
     public const string CycleMarker = "(cycle)";
     public const string TooDeepMarker = "(too deep)";
 
-    private readonly IReadOnlySet<Assembly> _systemAssemblies = systemAssemblies ?? new HashSet<Assembly> { typeof(Component).Assembly, Startup.SystemAssembly.Games };
+    /// <summary>Pending bytes past which the writer hands its buffer to the stream, so a dump of a large grid is streamed.</summary>
+    private const int FlushAt = 64 * 1024;
+
+    private readonly IReadOnlySet<Assembly> _systemAssemblies = systemAssemblies ?? new HashSet<Assembly>([typeof(Component).Assembly, .. Startup.SystemAssembly.Dumped]);
     private readonly HashSet<object> _open = new(ReferenceEqualityComparer.Instance);
     private int _depth;
 
@@ -72,6 +75,12 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
             _depth--;
             _open.Remove(value);
         }
+    }
+
+    /// <summary>Passes what is written so far on to the stream once enough of it is pending; call it between items.</summary>
+    public void Drain()
+    {
+        if (json.BytesPending >= FlushAt) json.Flush();
     }
 
     /// <summary>Writes the instance fields of <paramref name="target"/> declared from its type up to, not including, <paramref name="stopAt"/>.</summary>
@@ -132,6 +141,7 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
             indices[^1] = i + array.GetLowerBound(dimension);
             if (dimension + 1 < array.Rank) WriteArray(array, indices, dimension + 1);
             else Write(array.GetValue(indices));
+            Drain();
         }
         json.WriteEndArray();
     }
@@ -139,7 +149,11 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
     private void WriteSequence(ICollection collection)
     {
         json.WriteStartArray();
-        foreach (var item in collection) Write(item);
+        foreach (var item in collection)
+        {
+            Write(item);
+            Drain();
+        }
         json.WriteEndArray();
     }
 

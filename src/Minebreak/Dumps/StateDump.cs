@@ -43,7 +43,11 @@ internal static class StateDump
         json.WritePropertyName("statics");
         StaticFields.Write(json, values);
         json.WriteStartArray("objects");
-        foreach (var item in engine.AllObjects) WriteObject(json, values, item);
+        foreach (var item in engine.AllObjects)
+        {
+            WriteObject(json, values, item);
+            values.Drain();
+        }
         json.WriteEndArray();
         json.WriteEndObject();
     }

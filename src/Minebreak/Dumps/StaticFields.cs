@@ -3,7 +3,7 @@ using System.Text.Json;
 
 namespace Minebreak.Dumps;
 
-/// <summary>The class-wide fields of the system's types (the games' assembly), by type name.</summary>
+/// <summary>The class-wide fields of the system's types (the games' and the sensor link's assemblies), by type name.</summary>
 internal static class StaticFields
 {
     public static void Write(Utf8JsonWriter json, DumpValueWriter values)
@@ -24,7 +24,7 @@ internal static class StaticFields
 
     private static IEnumerable<(string Name, FieldInfo[] Fields)> Collect()
     {
-        return LoadableTypes(Startup.SystemAssembly.Games)
+        return Startup.SystemAssembly.Dumped.SelectMany(LoadableTypes)
             .Where(t => !t.IsGenericTypeDefinition && !FieldNames.IsHidden(t))
             .Select(t => (Name: TypeName(t), Fields: t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                 .Where(f => !f.IsLiteral && !FieldNames.IsHidden(f))

@@ -22,9 +22,13 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _lastFrameAt;
     private bool _framed;
+    private bool _shown;
     private volatile bool _closeRequested;
 
     public Engine Engine => engine;
+
+    /// <summary>Called once, when the first frame has been presented.</summary>
+    public Action? FirstFrameShown { get; init; }
 
     /// <summary>Asks the loop to quit before its next frame; safe from any thread (signal handlers).</summary>
     public void RequestClose() => _closeRequested = true;
@@ -57,6 +61,11 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
         RunFrame();
         if (engine.HasQuit) return false;
         frontend.Present(engine);
+        if (!_shown)
+        {
+            _shown = true;
+            FirstFrameShown?.Invoke();
+        }
         return true;
     }
 
@@ -83,15 +92,11 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
     {
         var rate = engine.Time.TargetFrameRate;
         if (rate <= 0) return;
-        var due = _lastFrameAt + 1.0 / rate;
-        while (true)
-        {
-            var remaining = due - _clock.Elapsed.TotalSeconds;
-            if (remaining <= 0) return;
-            // Sleep is coarse; the last millisecond or two is yielded away instead.
-            if (remaining > 0.002) Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
-            else Thread.Yield();
-        }
+        var due = TimeSpan.FromSeconds(_lastFrameAt + 1.0 / rate);
+        // Sleep until the sleep's own overrun is all that is left, then spin that short rest away so the frame starts on time.
+        var remaining = due - _clock.Elapsed;
+        if (remaining > PreciseSleep.Slack) PreciseSleep.Sleep(remaining - PreciseSleep.Slack);
+        while (_clock.Elapsed < due) Thread.SpinWait(20);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Minebreak.CommandLine;
 using Minebreak.Runtime.Input;
 
 namespace Minebreak.Scripting;
@@ -13,7 +14,10 @@ internal static class ScriptParser
 {
     public const int FramesPerSecond = 60;
 
-    private static readonly string KeyNames = "A to Z, " + string.Join(", ", Enum.GetNames<Key>().Where(n => n.Length > 1 && n != nameof(Key.None)));
+    /// <summary>The keys a script may name: every <see cref="Key"/> but None, by its name in any case, and nothing else (no numbers, no lists).</summary>
+    private static readonly Dictionary<string, Key> Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    private static readonly string KeyNames = "A to Z, " + string.Join(", ", Keys.Keys.Where(n => n.Length > 1));
 
     public static IReadOnlyList<ScriptLine> Parse(string text)
     {
@@ -50,8 +54,8 @@ internal static class ScriptParser
             "key" => new ScriptLine.KeyPress(number, KeyNamed(number, One(number, word, args))),
             "click" => new ScriptLine.Click(number, Rest(number, word, rest)),
             "joystick" => new ScriptLine.Joystick(number, Axes(number, Pair(number, word, args))),
-            "dump" => new ScriptLine.Dump(number, Rest(number, word, rest)),
-            "screenshot" => new ScriptLine.Screenshot(number, Rest(number, word, rest)),
+            "dump" => new ScriptLine.Dump(number, FileName(number, word, rest)),
+            "screenshot" => new ScriptLine.Screenshot(number, FileName(number, word, rest)),
             "quit" => args.Length == 0 ? new ScriptLine.Quit(number) : throw new ScriptException(number, "quit takes nothing after it"),
             _ => throw new ScriptException(number, $"unknown instruction '{word}'"),
         };
@@ -62,6 +66,10 @@ internal static class ScriptParser
 
     private static string Rest(int number, string word, string rest) =>
         rest.Length > 0 ? rest : throw new ScriptException(number, $"{word} needs a name after it");
+
+    /// <summary>A file to write; a name that was not valid UTF-8 in the script would write another file than the one meant.</summary>
+    private static string FileName(int number, string word, string rest) =>
+        PathText.IsDecoded(Rest(number, word, rest)) ? rest : throw new ScriptException(number, $"{word}: the file name is not valid UTF-8");
 
     private static Vector2 Pair(int number, string word, string[] args)
     {
@@ -88,9 +96,7 @@ internal static class ScriptParser
     }
 
     private static Key KeyNamed(int number, string name) =>
-        !char.IsDigit(name[0]) && Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && Enum.IsDefined(key)
-            ? key
-            : throw new ScriptException(number, $"unknown key '{name}' ({KeyNames})");
+        Keys.TryGetValue(name, out var key) ? key : throw new ScriptException(number, $"unknown key '{name}' ({KeyNames})");
 
     private static Vector2 Axes(int number, Vector2 axes) =>
         axes.X is >= -1f and <= 1f && axes.Y is >= -1f and <= 1f

@@ -76,7 +76,9 @@ internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOu
     {
         try
         {
-            StateDump.WriteFile(Path.GetFullPath(dump.Path, workingDirectory), Engine, standardOutput);
+            var path = Path.GetFullPath(dump.Path, workingDirectory);
+            if (Path.EndsInDirectorySeparator(dump.Path) || Directory.Exists(path)) throw new ScriptException(dump.Number, $"dump {dump.Path}: that is a folder; dump takes the name of a file to write");
+            StateDump.WriteFile(path, Engine, standardOutput);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Minebreak.CommandLine;
 using Minebreak.Platform;
 
 namespace Minebreak.Startup;
@@ -19,6 +20,9 @@ internal sealed record AppEnvironment
 
     public required CultureInfo Culture { get; init; }
 
+    /// <summary>The POSIX locale name, which chooses the language when <see cref="Culture"/> is the invariant one (no ICU).</summary>
+    public string? LocaleName { get; init; }
+
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
@@ -30,6 +34,11 @@ internal sealed record AppEnvironment
 
     public const string D2xxLibraryVariable = "MINEBREAK_D2XX_LIBRARY";
 
+    /// <summary>What was wrong with the environment the folders come from, for the log.</summary>
+    public IReadOnlyList<string> Problems { get; init; } = [];
+
+    private static readonly string[] FolderVariables = ["HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME"];
+
     public static AppEnvironment OfProcess() => new()
     {
         Error = Console.Error,
@@ -38,8 +47,13 @@ internal sealed record AppEnvironment
         BaseDirectory = AppContext.BaseDirectory,
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
+        LocaleName = SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable),
         CacheFolder = UserFolders.Cache(),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
+        Problems = FolderVariables
+            .Where(name => Environment.GetEnvironmentVariable(name) is { } value && !PathText.IsDecoded(value))
+            .Select(name => $"${name} is not valid UTF-8, so the folder it names cannot be used")
+            .ToArray(),
     };
 }

@@ -17,7 +17,9 @@ internal static class AppScenes
     {
         try
         {
-            return Library(assets, log).CreateList(Folder(assetsRoot), sceneDir is null ? null : [sceneDir]);
+            var list = Library(assets, log).CreateList(Folder(assetsRoot), sceneDir is null ? null : [sceneDir]);
+            foreach (var refused in list.Refused) log.Error(refused);
+            return list;
         }
         catch (SceneLoadException e)
         {

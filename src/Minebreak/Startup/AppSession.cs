@@ -33,28 +33,39 @@ internal sealed class AppSession
     {
         var log = new Log();
         log.AddSink(environment.Error);
-        LogFile.Attach(log, environment.StateFolder);
+        foreach (var problem in environment.Problems) log.Error(problem);
+        if (Usable(environment.StateFolder, "the state folder", "logging to standard error only", log)) _ = LogFile.Attach(log, environment.StateFolder);
         var standardOutput = StandardOutput.Install();
-        SensorLink.Default = new SensorLink(new SensorLinkOptions { D2xxLibrary = environment.D2xxLibrary, Output = standardOutput, Log = log });
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);
         var scenes = AppScenes.Load(assetsRoot, options.SceneDir, assets, log);
         if (scenes is null) return null;
+        var configUsable = Usable(environment.ConfigFolder, "the config folder", "no settings are read and preferences are kept in memory", log);
         var preferencesPath = options.PreferencesPath ?? Path.Combine(environment.ConfigFolder, PreferencesFileName);
+        var settings = AppSettings.Load(configUsable ? Path.Combine(environment.ConfigFolder, SettingsFileName) : null, options, log);
+        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, environment, standardOutput, log));
         var engine = new Engine(new EngineOptions
         {
             Log = log,
-            Preferences = new JsonFilePreferenceStore(preferencesPath, log),
+            Preferences = options.PreferencesPath is not null || configUsable ? new JsonFilePreferenceStore(preferencesPath, log) : new MemoryPreferenceStore(),
             Seed = options.Seed,
             Scenes = scenes,
             Assets = assets,
-            Language = options.Language ?? SystemLanguage.Of(environment.Culture),
-            Settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, SettingsFileName), options, log),
+            Language = options.Language ?? SystemLanguage.Of(environment.Culture, environment.LocaleName),
+            Settings = settings,
             // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
             UrlOpener = options.Headless && environment.Browser is null ? new LoggedUrlOpener(log) : new BrowserLauncher(environment.Browser, log),
         });
         engine.Screen.Resize(options.Width, options.Height);
         return new AppSession(engine, standardOutput);
+    }
+
+    /// <summary>False, with an error line, for a folder whose name was not valid UTF-8: the decoded name is another folder.</summary>
+    private static bool Usable(string folder, string what, string instead, Log log)
+    {
+        if (PathText.IsDecoded(folder)) return true;
+        log.Error($"{what} {folder} is not valid UTF-8, so it cannot be named; {instead}");
+        return false;
     }
 }

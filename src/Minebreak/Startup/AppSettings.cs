@@ -1,33 +1,38 @@
 using System.Text.Json;
 using Minebreak.CommandLine;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Startup;
 
 /// <summary>
 /// App settings: the settings file in the config folder (one JSON object of strings,
-/// <c>{"privacyHost": "example.org"}</c>), overridden by the command line. A missing file is
-/// no settings; a damaged file or a bad value is an error line and the app goes on without it.
+/// <c>{"privacyHost": "example.org", "sensorPort": "/dev/ttyUSB0"}</c>), overridden by the command line. A missing file is
+/// no settings; a damaged file, a path that is not a regular file or a bad value is an error line
+/// and the app goes on without it.
 /// </summary>
 internal static class AppSettings
 {
     public const string PrivacyHost = "privacyHost";
+    public const string SensorPort = "sensorPort";
 
-    public static Dictionary<string, string> Load(string path, AppOptions options, Log log)
+    /// <param name="path">The settings file; null when there is none to read.</param>
+    public static Dictionary<string, string> Load(string? path, AppOptions options, Log log)
     {
-        var settings = ReadFile(path, log);
+        var settings = path is null ? new Dictionary<string, string>(StringComparer.Ordinal) : ReadFile(path, log);
         if (options.PrivacyHost is { } host) settings[PrivacyHost] = host;
+        if (options.SensorPort is { } port) settings[SensorPort] = port;
         return settings;
     }
 
     private static Dictionary<string, string> ReadFile(string path, Log log)
     {
         var settings = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path)) return settings;
+        if (!Path.Exists(path)) return settings;
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
+            document = JsonDocument.Parse(JsonFile.ReadAllBytes(path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -52,6 +57,11 @@ internal static class AppSettings
                 if (property.Name == PrivacyHost && !HostName.IsValid(value))
                 {
                     log.Error($"settings file {path}: '{PrivacyHost}' must be a host name, not '{value}'; ignored");
+                    continue;
+                }
+                if (property.Name == SensorPort && !Sensor.SensorPort.TryParse(value, out _))
+                {
+                    log.Error($"settings file {path}: '{SensorPort}' must be auto, d2xx or a serial port's path or name, not '{value}'; ignored");
                     continue;
                 }
                 settings[property.Name] = value;

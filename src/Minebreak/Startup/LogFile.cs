@@ -15,9 +15,12 @@ internal static class LogFile
     /// <summary>
     /// Adds the file as a sink of <paramref name="log"/>, or writes an error line when it cannot be
     /// opened. The log flushes every line and keeps its sinks for the life of the process (a sensor
-    /// thread may write until the end), so the file is never closed by hand.
+    /// thread may write until the end), so the file is never closed by hand. An exception nothing
+    /// caught, on any thread, is written to the file too before the process ends, as the runtime
+    /// writes it to standard error only.
     /// </summary>
-    public static void Attach(Log log, string stateFolder)
+    /// <returns>The file's writer, or null when there is none.</returns>
+    public static TextWriter? Attach(Log log, string stateFolder)
     {
         var path = Path.Combine(stateFolder, FileName);
         try
@@ -25,12 +28,22 @@ internal static class LogFile
             Directory.CreateDirectory(stateFolder);
             if (File.Exists(path)) File.Move(path, Path.Combine(stateFolder, PreviousFileName), overwrite: true);
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            var writer = TextWriter.Synchronized(new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)));
             log.AddSink(writer);
+            AppDomain.CurrentDomain.UnhandledException += (_, e) => WriteUnhandled(writer, e.ExceptionObject);
+            return writer;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the log file {path} could not be opened ({e.Message}); logging to standard error only");
+            return null;
         }
+    }
+
+    /// <summary>The last line of a process that ends on an exception nothing caught.</summary>
+    internal static void WriteUnhandled(TextWriter file, object exception)
+    {
+        file.WriteLine($"error: unhandled exception, the process ends: {exception}");
+        file.Flush();
     }
 }

@@ -5,5 +5,15 @@ namespace Minebreak.Startup;
 /// <summary>The language of scene texts when --lang does not choose one.</summary>
 internal static class SystemLanguage
 {
-    public static string Of(CultureInfo culture) => culture.TwoLetterISOLanguageName == "zh" ? "zh" : "en";
+    /// <param name="culture">The user's culture; the invariant one when .NET runs without ICU.</param>
+    /// <param name="localeName">The POSIX locale (LC_ALL, else LC_MESSAGES, else LANG), which decides when the culture is the invariant one.</param>
+    public static string Of(CultureInfo culture, string? localeName = null)
+    {
+        var name = culture.Name.Length > 0 ? culture.Name : localeName ?? string.Empty;
+        return name.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "zh" : "en";
+    }
+
+    /// <summary>The POSIX locale name as the C library reads it: the first of LC_ALL, LC_MESSAGES and LANG that is set.</summary>
+    public static string? PosixLocale(Func<string, string?> environment) =>
+        new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(environment).FirstOrDefault(value => !string.IsNullOrEmpty(value));
 }

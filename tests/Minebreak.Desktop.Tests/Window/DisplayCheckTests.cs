@@ -8,10 +8,11 @@ public sealed class DisplayCheckTests
     [Theory]
     [InlineData(":0", null, null, true)]
     [InlineData(":0", null, "the X display ':0' does not answer", false)]
-    [InlineData(null, "wayland-0", null, true)]
+    [InlineData(":0", "wayland-0", null, true)]
+    [InlineData(null, "wayland-0", null, false)]
     [InlineData(null, null, null, false)]
     [InlineData("", " ", null, false)]
-    public void Linux_needs_an_X_display_that_answers_or_a_Wayland_one_named(string? display, string? wayland, string? xFailure, bool available)
+    public void Linux_needs_an_X_display_that_answers_and_says_so_in_a_Wayland_only_session(string? display, string? wayland, string? xFailure, bool available)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
@@ -20,6 +21,7 @@ public sealed class DisplayCheckTests
         Assert.Equal(available, result);
         if (!available) Assert.Contains("--headless", reason, StringComparison.Ordinal);
         if (xFailure is not null) Assert.StartsWith(xFailure, reason, StringComparison.Ordinal);
+        if (!available && xFailure is null) Assert.Equal(string.IsNullOrWhiteSpace(wayland) ? DisplayCheck.Advice : DisplayCheck.WaylandAdvice, reason);
     }
 
     [X11Fact]

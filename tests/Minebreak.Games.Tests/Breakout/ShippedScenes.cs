@@ -20,7 +20,7 @@ internal static class ShippedScenes
     public static IEnumerable<object[]> Levels => Enumerable.Range(1, LevelCount).Select(n => new object[] { n });
 
     /// <summary>An engine on the shipped scene list, started on <paramref name="scene"/> and run to its first frame.</summary>
-    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null)
+    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, (int Width, int Height)? screen = null)
     {
         LevelRig.NoConverter();
         log ??= new Log();
@@ -33,9 +33,18 @@ internal static class ShippedScenes
             Preferences = preferences,
             Seed = seed,
         });
+        if (screen is var (width, height)) engine.Screen.Resize(width, height);
         Assert.True(engine.Start(scene), string.Join("\n", log.Lines.Select(l => l.Text)));
         engine.Frame(1.0 / 60);
         return engine;
+    }
+
+    /// <summary>A level with its instructions dismissed on an earlier run, so it plays from the first frame.</summary>
+    public static Engine StartPlaying(int level, int? seed = null, (int Width, int Height)? screen = null)
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt(PreferenceKeys.Instructions, 1);
+        return Start(level.ToString(System.Globalization.CultureInfo.InvariantCulture), preferences, seed, screen: screen);
     }
 
     /// <summary>Any object of the running scenes by name, inactive ones included.</summary>

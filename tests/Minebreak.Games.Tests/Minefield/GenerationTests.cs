@@ -117,6 +117,43 @@ public class GenerationTests
         Assert.Equal(expected, rig.Game.mineCount);
     }
 
+    [Theory]
+    [InlineData(0, 16)]
+    [InlineData(16, -1)]
+    [InlineData(-4, -4)]
+    [InlineData(4097, 4096)]
+    [InlineData(4096, 4097)]
+    [InlineData(16777216, 1)]
+    [InlineData(65536, 65536)]
+    [InlineData(int.MaxValue, 2)]
+    public void A_grid_without_cells_or_beyond_the_size_limit_is_an_edit_time_error_and_no_new_game(int width, int height)
+    {
+        var rig = MinefieldRig.Start(width: 2, height: 2, mineCount: 1);
+        (rig.Game.width, rig.Game.height) = (width, height);
+
+        var validate = Assert.Throws<TargetInvocationException>(() => typeof(Component).GetMethod("OnValidate", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(rig.Game, null));
+        rig.PressKey(Key.R);
+
+        Assert.Contains($"{width} x {height}", validate.InnerException!.Message, StringComparison.Ordinal);
+        Assert.Contains(rig.ErrorLines, l => l.Contains("Game.", StringComparison.Ordinal) && l.Contains($"{width} x {height}", StringComparison.Ordinal));
+        Assert.Equal(4, rig.Cells.Count());
+    }
+
+    [Theory]
+    [InlineData(3000, 3000, 10, 10)]
+    [InlineData(Game.MaxSide, Game.MaxSide, int.MaxValue, Game.MaxSide * Game.MaxSide)]
+    [InlineData(Game.MaxSide, 1, 5000, Game.MaxSide)]
+    [InlineData(1, Game.MaxSide, 10, 10)]
+    public void A_grid_within_the_size_limit_passes_the_edit_time_check(int width, int height, int mines, int expected)
+    {
+        var rig = MinefieldRig.Start(width: 2, height: 2, mineCount: 1);
+        (rig.Game.width, rig.Game.height, rig.Game.mineCount) = (width, height, mines);
+
+        typeof(Component).GetMethod("OnValidate", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(rig.Game, null);
+
+        Assert.Equal(expected, rig.Game.mineCount);
+    }
+
     [Fact]
     public void A_new_game_forgets_the_lost_game_and_centres_the_camera_again()
     {

@@ -45,7 +45,16 @@ public class RulesTests
     {
         var rig = MinefieldRig.Laid(field);
 
-        foreach (var move in moves) rig.Play(move);
+        foreach (var move in moves)
+        {
+            var before = rig.Cells.ToArray();
+            var writes = rig.Tilemap.WriteCount;
+            rig.Play(move);
+            // A new game draws the whole grid; any other move writes the tiles of the cells it changed, once each.
+            if (move.StartsWith('K')) continue;
+            var changed = rig.Cells.Zip(before).Count(pair => pair.First != pair.Second);
+            Assert.True(changed == rig.Tilemap.WriteCount - writes, $"{story}: '{move}' changed {changed} cells and wrote {rig.Tilemap.WriteCount - writes} tiles");
+        }
 
         Assert.True(picture.SequenceEqual(rig.Picture()), $"{story}: tiles\n{string.Join('\n', rig.Picture())}");
         Assert.Equal(log, rig.InfoLines);

@@ -29,4 +29,13 @@ internal static class ShippedScene
         engine.Frame(FrameSeconds);
         return engine;
     }
+
+    /// <summary>A preference store in which the user agreed on an earlier run, so the board lies bare.</summary>
+    public static IPreferenceStore Agreed()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt("canopen", 1);
+        return preferences;
+    }
+
 }

@@ -25,7 +25,7 @@ public class ShippedSceneTests
     [Fact]
     public void A_game_plays_through_on_the_shipped_scene()
     {
-        var rig = new MinefieldRig(ShippedScene.Start());
+        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
         Assert.Equal((16, 16, 32), (rig.Game.width, rig.Game.height, rig.Cells.Count(c => c.type == Cell.Type.Mine)));
         Assert.All(rig.Picture(), row => Assert.Equal(new string('#', 16), row));
         var empty = rig.Cells.First(c => c.type == Cell.Type.Empty).position;
@@ -50,7 +50,7 @@ public class ShippedSceneTests
     [Fact]
     public void Opening_every_safe_cell_of_the_shipped_scene_wins()
     {
-        var rig = new MinefieldRig(ShippedScene.Start());
+        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
 
         foreach (var cell in rig.Cells.Where(c => c.type != Cell.Type.Mine).Select(c => c.position).ToList())
         {

@@ -27,9 +27,12 @@ public sealed class PrivacyPageTests
     [Theory]
     [InlineData("example.org", "https://example.org/privacy_policy_page.html", false)]
     [InlineData("127.0.0.1:8443", "https://127.0.0.1:8443/privacy_policy_page.html", false)]
+    [InlineData("[::1]:8080", "https://[::1]:8080/privacy_policy_page.html", false)]
+    [InlineData("[2001:db8::7]", "https://[2001:db8::7]/privacy_policy_page.html", false)]
     [InlineData("", DefaultAddress, false)]
     [InlineData("evil.example/steal?page=", DefaultAddress, true)]
     [InlineData("user@evil.example", DefaultAddress, true)]
+    [InlineData("[fe80::1%eth0]", DefaultAddress, true)]
     public void The_privacy_host_setting_chooses_the_host_and_nothing_else(string host, string opened, bool refused)
     {
         var opener = new RecordingUrlOpener();

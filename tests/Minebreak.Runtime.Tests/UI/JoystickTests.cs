@@ -64,22 +64,14 @@ public class JoystickTests
         AssertDirection(Vector2.Zero, joystick);
     }
 
-    [Theory]
-    [InlineData(new[] { Key.Right }, 1f, 0f)]
-    [InlineData(new[] { Key.A }, -1f, 0f)]
-    [InlineData(new[] { Key.Up, Key.Right }, Diagonal, Diagonal)]
-    [InlineData(new[] { Key.S, Key.A }, -Diagonal, -Diagonal)]
-    [InlineData(new[] { Key.Left, Key.Right }, 0f, 0f)]
-    public void Held_arrow_and_wasd_keys_deflect_it_with_diagonals_of_length_one(Key[] keys, float horizontal, float vertical)
+    [Fact]
+    public void Held_keys_leave_it_at_rest_since_they_steer_on_their_own()
     {
         var (engine, joystick) = Stick();
 
-        foreach (var key in keys) engine.Input.PressKey(key);
+        foreach (var key in (Key[])[Key.Right, Key.Up, Key.A, Key.S]) engine.Input.PressKey(key);
         engine.Frames(2);
-        AssertDirection(new Vector2(horizontal, vertical), joystick);
 
-        foreach (var key in keys) engine.Input.ReleaseKey(key);
-        engine.Frames(1);
         AssertDirection(Vector2.Zero, joystick);
     }
 
@@ -96,13 +88,12 @@ public class JoystickTests
         AssertDirection(new Vector2(0.6f, 0.8f), joystick);
 
         engine.Ui.HoldJoystick(-1f, 0f);
-        engine.Input.PressKey(Key.Up);
         engine.Frames(3);
         AssertDirection(new Vector2(-1f, 0f), joystick);
 
         engine.Ui.ReleaseJoystick();
         engine.Frames(1);
-        AssertDirection(new Vector2(0f, 1f), joystick);
+        AssertDirection(new Vector2(0.6f, 0.8f), joystick);
     }
 
     [Fact]

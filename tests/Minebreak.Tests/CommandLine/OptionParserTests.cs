@@ -1,4 +1,5 @@
 using Minebreak.CommandLine;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Tests.CommandLine;
 
@@ -12,6 +13,8 @@ public sealed class OptionParserTests
         { ["--scene=3", "--seed=-7", "--lang=en"], new AppOptions { Scene = "3", Seed = -7, Language = "en" } },
         { ["--script", "run.txt", "--prefs", "p.json", "--scene-dir", "levels", "--lang", "zh"], new AppOptions { ScriptPath = "run.txt", PreferencesPath = "p.json", SceneDir = "levels", Language = "zh" } },
         { ["--privacy-host", "example.org:8443", "--size", "1X1"], new AppOptions { PrivacyHost = "example.org:8443", Width = 1, Height = 1 } },
+        { ["--sensor-port", "/dev/ttyUSB0"], new AppOptions { SensorPort = "/dev/ttyUSB0" } },
+        { ["--sensor-port=D2XX"], new AppOptions { SensorPort = "D2XX" } },
     };
 
     [Theory]
@@ -39,11 +42,59 @@ public sealed class OptionParserTests
     [InlineData("--privacy-host evil.org/phish", "--privacy-host takes a host name")]
     [InlineData("--privacy-host https://evil.org", "--privacy-host takes a host name")]
     [InlineData("--privacy-host host:0", "--privacy-host takes a host name")]
+    [InlineData("--sensor-port=", "--sensor-port takes auto, d2xx or a serial port")]
+    [InlineData("--sensor-port auto --sensor-port d2xx", "given twice")]
     [InlineData("check-scenes --headless", "does not apply")]
+    [InlineData("--script run\uFFFD.txt", "--script: the path is not valid UTF-8")]
     public void A_bad_run_line_is_a_usage_error_that_says_what_is_wrong(string line, string message)
     {
         var error = Assert.Throws<UsageException>(() => OptionParser.Parse(line.Split(' ')));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, bool> Hosts => new()
+    {
+        { "example.org", true },
+        { "example.org:8443", true },
+        { "127.0.0.1:80", true },
+        { "[::1]", true },
+        { "[::1]:8080", true },
+        { "[2001:db8::7]:443", true },
+        { string.Join('.', Enumerable.Repeat(new string('a', 63), 4))[..253], true },
+        { string.Join('.', Enumerable.Repeat(new string('a', 63), 4))[..254], false },
+        { "::1", false },
+        { "::1:8080", false },
+        { "[::1", false },
+        { "[::1]8080", false },
+        { "[::1]:0", false },
+        { "[example.org]", false },
+        { "example.org:", false },
+        { "example.org:65536", false },
+        { "exa mple.org", false },
+        { "example.org\u202Egro", false },
+        { "exam\u200Dple.org", false },
+        { "example.org\n", false },
+        { "EXAMPLE.org", true },
+        { "localhost:8080", true },
+        // The zone of a link-local address would be dropped from the page's address.
+        { "[fe80::1%eth0]", false },
+        { "[fe80::1%25eth0]:80", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hosts))]
+    public void The_privacy_host_takes_a_name_or_an_address_with_an_optional_port_and_nothing_that_hides(string host, bool accepted)
+    {
+        if (!accepted)
+        {
+            Assert.Throws<UsageException>(() => OptionParser.Parse(["--privacy-host", host]));
+            return;
+        }
+        Assert.Equal(host, Assert.IsType<AppCommand.Run>(OptionParser.Parse(["--privacy-host", host])).Options.PrivacyHost);
+        // The page then opens on that very host, never on the default one instead.
+        var page = HttpsAddress.On(host, "/privacy_policy_page.html");
+        Assert.NotNull(page);
+        Assert.Equal(host.EndsWith(":443", StringComparison.Ordinal) ? host[..^4] : host, page.Authority, ignoreCase: true);
     }
 
     [Theory]
@@ -58,4 +109,10 @@ public sealed class OptionParserTests
         var command = Assert.IsType<AppCommand.Sensor>(OptionParser.Parse(["sensor", "--record", "x.log"]));
         Assert.Equal(["--record", "x.log"], command.Arguments);
     }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--headless --version")]
+    public void Version_asks_for_the_version_wherever_it_stands(string line) =>
+        Assert.IsType<AppCommand.Version>(OptionParser.Parse(line.Split(' ')));
 }

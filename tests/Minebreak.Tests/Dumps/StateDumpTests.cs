@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Minebreak.Dumps;
+using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Audio;
+using Minebreak.Runtime.Drawing;
 using Minebreak.Tests.Scripting;
 
 namespace Minebreak.Tests.Dumps;
@@ -89,5 +91,46 @@ public sealed class StateDumpTests
 
         Assert.True(fields.GetProperty("isPlaying").GetBoolean());
         Assert.Equal(2, fields.GetProperty("playCount").GetInt32());
+    }
+
+    [Fact]
+    public void A_large_tile_map_is_streamed_row_by_row_and_never_held_whole()
+    {
+        const int Side = 400;
+        var map = _scene.Engine.Find("Probe")!.AddComponent<Tilemap>();
+        var tiles = new[] { new Tile("a", new Sprite("a", "a.png", 1, 1)), new Tile("b", new Sprite("b", "b.png", 1, 1)) };
+        for (var y = -Side / 2; y < Side / 2; y++)
+        {
+            for (var x = -Side / 2; x < Side / 2; x++) map.SetTile(new Vector3Int(x, y, 0), tiles[(x + y) & 1]);
+        }
+        using var stream = new LargestWriteStream();
+
+        StateDump.Write(stream, _scene.Engine, []);
+
+        Assert.InRange(stream.Largest, 1, 256 * 1024);
+        Assert.True(stream.Length > 20 * stream.Largest, $"{stream.Length} bytes in writes of up to {stream.Largest}");
+        using var document = JsonDocument.Parse(stream.ToArray());
+        var probe = document.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Probe");
+        var cells = probe.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Tilemap").GetProperty("fields").GetProperty("cells");
+        var expected = from y in Enumerable.Range(-Side / 2, Side) from x in Enumerable.Range(-Side / 2, Side) select ($"{x},{y}", tiles[(x + y) & 1].Name);
+        Assert.Equal(expected, cells.EnumerateObject().Select(c => (c.Name, c.Value.GetString()!)));
+    }
+
+    /// <summary>A memory stream that remembers its largest single write: what the dump held at once.</summary>
+    private sealed class LargestWriteStream : MemoryStream
+    {
+        public int Largest { get; private set; }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Largest = Math.Max(Largest, count);
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Largest = Math.Max(Largest, buffer.Length);
+            base.Write(buffer);
+        }
     }
 }

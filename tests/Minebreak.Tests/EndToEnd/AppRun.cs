@@ -65,24 +65,38 @@ internal sealed class AppRun : IDisposable
     public (int Status, string Output, string Error) RunProcess(params string[] args) => RunProcessOnDisplay(Environment.GetEnvironmentVariable("DISPLAY"), args);
 
     /// <summary>As <see cref="RunProcess(string[])"/>, on the X display given (none with null).</summary>
-    public (int Status, string Output, string Error) RunProcessOnDisplay(string? display, params string[] args)
+    public (int Status, string Output, string Error) RunProcessOnDisplay(string? display, params string[] args) =>
+        RunProcessWith(new Dictionary<string, string?> { ["DISPLAY"] = display }, args);
+
+    /// <summary>
+    /// As <see cref="RunProcess(string[])"/>, with these environment variables set (removed where null),
+    /// the executable from <paramref name="appFolder"/> (the built one by default), and through
+    /// <paramref name="wrapper"/> (a command and its arguments that run the rest) when one is given.
+    /// </summary>
+    public (int Status, string Output, string Error) RunProcessWith(IReadOnlyDictionary<string, string?> environment, string[] args, string? appFolder = null, string[]? wrapper = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var command = wrapper ?? [];
+        var start = new ProcessStartInfo(command.Length > 0 ? command[0] : "dotnet")
         {
             WorkingDirectory = Root,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "minebreak.dll"));
+        foreach (var arg in command.Skip(1)) start.ArgumentList.Add(arg);
+        if (command.Length > 0) start.ArgumentList.Add("dotnet");
+        start.ArgumentList.Add(Path.Combine(appFolder ?? AppContext.BaseDirectory, "minebreak.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         start.Environment["XDG_CONFIG_HOME"] = ConfigFolder;
         start.Environment["XDG_STATE_HOME"] = StateFolder;
         start.Environment["XDG_CACHE_HOME"] = CacheFolder;
         start.Environment["HOME"] = Root;
         start.Environment.Remove("WAYLAND_DISPLAY");
-        if (display is null) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

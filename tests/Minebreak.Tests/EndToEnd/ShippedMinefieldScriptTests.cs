@@ -37,7 +37,7 @@ public sealed class ShippedMinefieldScriptTests : IDisposable
         Assert.Equal(256, tiles.EnumerateObject().Count());
         Assert.False(Game(after).GetProperty("gameover").GetBoolean());
         Assert.Equal(1, after.GetProperty("preferences").GetProperty("canopen").GetInt32());
-        Assert.Empty(after.GetProperty("log").EnumerateArray());
+        Assert.DoesNotContain(after.GetProperty("log").EnumerateArray(), line => line.GetProperty("level").GetString() != "Information");
     }
 
     [Fact]

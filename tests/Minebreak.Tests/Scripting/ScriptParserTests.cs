@@ -20,6 +20,8 @@ public sealed class ScriptParserTests
         { "key R", new ScriptLine.KeyPress(1, Key.R) },
         { "key escape", new ScriptLine.KeyPress(1, Key.Escape) },
         { "key Up", new ScriptLine.KeyPress(1, Key.Up) },
+        { "key f11", new ScriptLine.KeyPress(1, Key.F11) },
+        { "key sPaCe", new ScriptLine.KeyPress(1, Key.Space) },
         { "click 查看隐私", new ScriptLine.Click(1, "查看隐私") },
         { "click Next Level", new ScriptLine.Click(1, "Next Level") },
         { "joystick -1 0.25", new ScriptLine.Joystick(1, new Vector2(-1, 0.25f)) },
@@ -54,11 +56,17 @@ public sealed class ScriptParserTests
     [InlineData("pointer NaN 2", "'NaN' is not a number")]
     [InlineData("pointer-world 1 x", "'x' is not a number")]
     [InlineData("press middle", "press takes left or right")]
-    [InlineData("key Shift", "unknown key 'Shift'")]
+    [InlineData("key Alt", "unknown key 'Alt'")]
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("key 3", "unknown key '3'")]
+    [InlineData("key +28", "unknown key '+28'")]
+    [InlineData("key -1", "unknown key '-1'")]
+    [InlineData("key Escape,None", "unknown key 'Escape,None'")]
+    [InlineData("key A,B", "unknown key 'A,B'")]
+    [InlineData("key  a, b", "key takes one value")]
     [InlineData("click", "click needs a name")]
     [InlineData("dump", "dump needs a name")]
+    [InlineData("dump st\uFFFDte.json", "dump: the file name is not valid UTF-8")]
     [InlineData("joystick 1.5 0", "joystick axes are each from -1 to 1")]
     [InlineData("quit now", "quit takes nothing")]
     public void A_faulty_line_is_reported_with_its_line_number(string line, string message)

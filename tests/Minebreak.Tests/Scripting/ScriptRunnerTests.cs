@@ -99,6 +99,18 @@ public sealed class ScriptRunnerTests
         Assert.False(File.Exists(dump));
     }
 
+    [Theory]
+    [InlineData("/")]
+    [InlineData(".")]
+    [InlineData("dumps/")]
+    public void A_dump_to_a_folder_is_a_script_error_that_says_so(string path)
+    {
+        var error = Assert.Throws<ScriptException>(() => Run($"frames 1\ndump {path}"));
+
+        Assert.Equal(2, error.Line);
+        Assert.Equal($"dump {path}: that is a folder; dump takes the name of a file to write", error.Message);
+    }
+
     [Fact]
     public void Screenshot_asks_the_frontend_for_a_picture_at_the_path()
     {

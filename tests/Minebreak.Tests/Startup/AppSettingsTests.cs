@@ -9,7 +9,11 @@ public sealed class AppSettingsTests : IDisposable
 {
     private readonly string _file = Path.Combine(Path.GetTempPath(), $"settings-{Guid.NewGuid():N}.json");
 
-    public void Dispose() => File.Delete(_file);
+    public void Dispose()
+    {
+        if (Directory.Exists(_file)) Directory.Delete(_file);
+        else File.Delete(_file);
+    }
 
     [Theory]
     [InlineData(null, null, null, false)]
@@ -31,6 +35,52 @@ public sealed class AppSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, null, "auto", false)]
+    [InlineData("""{"sensorPort": "/dev/ttyUSB0"}""", null, "/dev/ttyUSB0", false)]
+    [InlineData("""{"sensorPort": "COM3"}""", "d2xx", "d2xx", false)]
+    [InlineData("""{"sensorPort": "/dev/tty\u0007"}""", null, "auto", true)]
+    [InlineData("""{"sensorPort": " "}""", "/dev/cu.usbserial-A1", "/dev/cu.usbserial-A1", true)]
+    public void The_sensor_port_comes_from_the_command_line_then_the_settings_file_then_auto(string? file, string? commandLine, string expected, bool errorLine)
+    {
+        if (file is not null) File.WriteAllText(_file, file);
+        var log = new Log();
+        var environment = new AppEnvironment { Error = TextWriter.Null, ConfigFolder = "", StateFolder = "", BaseDirectory = "", WorkingDirectory = "", Culture = CultureInfo.InvariantCulture };
+
+        var link = HostSensorLink.Options(AppSettings.Load(_file, new AppOptions { SensorPort = commandLine }, log), environment, TextWriter.Null, log);
+
+        Assert.Equal(expected, link.Port.ToString());
+        Assert.Equal(errorLine, log.Lines.Any(l => l.Level == LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("fifo", "it is a FIFO, not a regular file")]
+    [InlineData("directory", "it is a directory, not a regular file")]
+    [InlineData("device", "it is a device, not a regular file")]
+    public async Task A_settings_path_that_is_not_a_regular_file_is_an_error_line_and_never_hangs(string kind, string message)
+    {
+        if (kind == "directory") Directory.CreateDirectory(_file);
+        // A link to a device, so a regression reads the link's target, never writes it.
+        else if (kind == "device") File.CreateSymbolicLink(_file, "/dev/zero");
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [_file])) await mkfifo.WaitForExitAsync();
+        var log = new Log();
+
+        var settings = await Task.Run(() => AppSettings.Load(_file, new AppOptions(), log)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Empty(settings);
+        Assert.Contains(message, Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_settings_file_may_start_with_a_byte_order_mark()
+    {
+        File.WriteAllBytes(_file, [0xEF, 0xBB, 0xBF, .. """{"privacyHost": "files.example.org"}"""u8]);
+        var log = new Log();
+
+        Assert.Equal("files.example.org", AppSettings.Load(_file, new AppOptions(), log)[AppSettings.PrivacyHost]);
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
     [InlineData("zh-CN", "zh")]
     [InlineData("zh-TW", "zh")]
     [InlineData("zh-Hans", "zh")]
@@ -39,4 +89,34 @@ public sealed class AppSettingsTests : IDisposable
     [InlineData("", "en")]
     public void Scene_texts_are_chinese_on_a_chinese_locale_and_english_elsewhere(string culture, string language) =>
         Assert.Equal(language, SystemLanguage.Of(CultureInfo.GetCultureInfo(culture)));
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "zh")]
+    [InlineData("zh_TW", "zh")]
+    [InlineData("en_GB.UTF-8", "en")]
+    [InlineData("C", "en")]
+    [InlineData(null, "en")]
+    public void Without_culture_data_the_posix_locale_picks_the_language(string? locale, string language) =>
+        Assert.Equal(language, SystemLanguage.Of(CultureInfo.InvariantCulture, locale));
+
+    [Theory]
+    [InlineData("zh_CN.UTF-8", "en_US.UTF-8", "de_DE", "zh_CN.UTF-8")]
+    [InlineData("", "zh_TW.UTF-8", "en_US", "zh_TW.UTF-8")]
+    [InlineData(null, null, "zh_CN", "zh_CN")]
+    [InlineData(null, null, null, null)]
+    public void The_posix_locale_is_LC_ALL_then_LC_MESSAGES_then_LANG(string? all, string? messages, string? lang, string? expected)
+    {
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+
+        Assert.Equal(expected, SystemLanguage.PosixLocale(name => environment[name]));
+    }
+
+    [Theory]
+    [InlineData(null, new[] { "libicuuc.so.72" }, true)]
+    [InlineData(null, new[] { "libicuuc.so.50" }, true)]
+    [InlineData(null, new[] { "libicuuc.so.49" }, false)]
+    [InlineData("74.2", new[] { "libicuuc.so.74.2" }, true)]
+    [InlineData(null, new string[0], false)]
+    public void ICU_counts_as_installed_when_a_version_dotnet_looks_for_loads(string? versionOverride, string[] installed, bool loads) =>
+        Assert.Equal(loads, IcuFallback.IcuLoads(versionOverride, installed.Contains));
 }

@@ -9,9 +9,12 @@ public static class PngWriter
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static void Write(string path, Canvas canvas)
+    public static void Write(string path, Canvas canvas) => File.WriteAllBytes(path, Encode(canvas));
+
+    /// <summary>The PNG file's bytes, for containers that hold PNG images (icons).</summary>
+    public static byte[] Encode(Canvas canvas)
     {
-        using var file = File.Create(path);
+        using var file = new MemoryStream();
         file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
 
         var header = new byte[13];
@@ -34,6 +37,7 @@ public static class PngWriter
         }
         WriteChunk(file, "IDAT", raw.ToArray());
         WriteChunk(file, "IEND", []);
+        return file.ToArray();
     }
 
     private static void WriteChunk(Stream stream, string type, byte[] data)

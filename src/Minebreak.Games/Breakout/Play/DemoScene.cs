@@ -7,7 +7,10 @@ namespace Minebreak.Games.Breakout.Play;
 /// <summary>The main menu's self-playing arena: one push for the ball, then the paddle keeps facing it.</summary>
 public sealed class DemoScene : Behaviour
 {
+    [RequiredReference]
     public SceneObject? ball;
+
+    [RequiredReference]
     public SceneObject? paddle;
 
     protected override void OnStart()

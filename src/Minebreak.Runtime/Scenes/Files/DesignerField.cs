@@ -22,6 +22,7 @@ internal sealed class DesignerField
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        IsRequired = field.IsDefined(typeof(RequiredReferenceAttribute));
     }
 
     private DesignerField(PropertyInfo property)
@@ -29,11 +30,15 @@ internal sealed class DesignerField
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        IsRequired = property.IsDefined(typeof(RequiredReferenceAttribute));
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>Marked <see cref="RequiredReferenceAttribute"/>: a scene must set it.</summary>
+    public bool IsRequired { get; }
 
     /// <summary>The members of <paramref name="type"/> scene data may set, in declaration order; the component base's own are left out.</summary>
     public static IReadOnlyList<DesignerField> Of(Type type) => Cache.GetOrAdd(type, Discover);

@@ -70,7 +70,8 @@ internal sealed class SceneBuilder(string file, ComponentTypes types, AssetCatal
             var where = $"components[{index++}]";
             if (json.ValueKind != JsonValueKind.Object) throw Fault(path, where, SceneValueException.Expected("an object with \"type\"", json));
             if (!json.TryGetProperty("type", out var typeJson)) throw Fault(path, where, new SceneValueException("a component needs a \"type\""));
-            var component = Create(Read<string>(typeJson, path, where + ".type"), path, where);
+            if (typeJson.ValueKind != JsonValueKind.String) throw Fault(path, where + ".type", SceneValueException.Expected("a component type name", typeJson));
+            var component = Create(typeJson.GetString()!, path, where);
             owner.AddComponent(component);
             if (json.TryGetProperty("enabled", out var enabled)) component.Enabled = Read<bool>(enabled, path, $"{component.GetType().Name}.enabled");
             _pendingFields.Add((component, path, json));

@@ -4,8 +4,9 @@ namespace Minebreak.Runtime.Scenes.Files;
 
 /// <summary>
 /// check-scenes: builds every scene of the list without running it, runs each component's
-/// edit-time check (OnValidate), and writes one line per scene: what the checks changed, every
-/// error, or "ok". The exit code is 1 when any scene has an error, else 0.
+/// edit-time check (OnValidate; one that throws an <see cref="ArgumentException"/> refuses a
+/// designer's value), and writes one line per scene: what the checks changed, every
+/// error (a required reference left unset among them), or "ok". The exit code is 1 when any scene has an error, else 0.
 /// </summary>
 public static class SceneChecker
 {
@@ -24,7 +25,8 @@ public static class SceneChecker
             output.WriteLine($"error: {e.Message}");
             return 1;
         }
-        return Run(list, output);
+        foreach (var refused in list.Refused) output.WriteLine($"error: {refused}");
+        return Math.Max(list.Refused.Count > 0 ? 1 : 0, Run(list, output));
     }
 
     public static int Run(SceneList scenes, TextWriter output)
@@ -77,6 +79,12 @@ public static class SceneChecker
                 {
                     component.OnValidate();
                 }
+                catch (ArgumentException e)
+                {
+                    // The check's way of refusing a designer's value: its message says why.
+                    faults.Add(SceneFaults.Message(where, item.Path, null, $"the edit-time check of {typeName} refuses a value: {e.Message}"));
+                    continue;
+                }
                 catch (Exception e)
                 {
                     faults.Add(SceneFaults.Message(where, item.Path, null, $"the edit-time check of {typeName} failed: {e.GetType().Name}: {e.Message}"));
@@ -86,6 +94,10 @@ public static class SceneChecker
                 {
                     var after = ValueText.Read(fields[i], component);
                     if (after != before[i]) changes.Add(SceneFaults.Message(where, item.Path, $"{typeName}.{fields[i].Name}", $"{before[i]} -> {after}"));
+                    if (fields[i].IsRequired && fields[i].Get(component) is null)
+                    {
+                        faults.Add(SceneFaults.Message(where, item.Path, $"{typeName}.{fields[i].Name}", "not set, and the behaviour needs it every frame"));
+                    }
                 }
             }
         }

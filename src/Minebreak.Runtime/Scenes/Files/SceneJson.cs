@@ -1,8 +1,12 @@
 using System.Text.Json;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Runtime.Scenes.Files;
 
-/// <summary>Reads the JSON of scene files and the scene list; comments and trailing commas are allowed.</summary>
+/// <summary>
+/// Reads the JSON of scene files and the scene list; comments, trailing commas and a byte-order
+/// mark are allowed. Only a regular file is read, so a FIFO in a scene folder cannot hang a load.
+/// </summary>
 internal static class SceneJson
 {
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -12,7 +16,7 @@ internal static class SceneJson
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(file), Options);
+            return JsonDocument.Parse(JsonFile.ReadAllBytes(file), Options);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

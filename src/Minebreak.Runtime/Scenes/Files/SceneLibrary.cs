@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Runtime.Scenes.Files;
 
@@ -31,7 +32,9 @@ public sealed class SceneLibrary
     /// <summary>
     /// The scenes named in <paramref name="scenesFolder"/>/scenes.json in build order, then the scene
     /// files of each extra folder: one replaces the listed scene of its name, any other is appended.
-    /// A faulty scene-list file or a missing extra folder is a <see cref="SceneLoadException"/>.
+    /// A faulty scene-list file or a missing extra folder is a <see cref="SceneLoadException"/>; a file
+    /// of an extra folder that is no regular file or has no usable name is left out and listed in
+    /// <see cref="SceneList.Refused"/>.
     /// </summary>
     public SceneList CreateList(string scenesFolder, IEnumerable<string>? sceneDirs = null)
     {
@@ -43,10 +46,16 @@ public sealed class SceneLibrary
         foreach (var dir in sceneDirs ?? [])
         {
             if (!Directory.Exists(dir)) throw new SceneLoadException($"{dir}: the scene folder does not exist");
-            foreach (var file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            // Folders too, so a folder named like a scene file is reported rather than passed over.
+            foreach (var file in Directory.EnumerateFileSystemEntries(dir, "*.json").Order(StringComparer.Ordinal))
             {
                 if (Path.GetFileName(file) == ListFileName) continue;
                 var name = Path.GetFileNameWithoutExtension(file);
+                if (Unusable(file, name) is { } why)
+                {
+                    list.Refuse($"{Path.Combine(dir, Printable(Path.GetFileName(file)))}: {why}; left out of the scene list");
+                    continue;
+                }
                 var replaces = list.IndexOf(name) >= 0;
                 list.Add(name, Source(file));
                 _log.Info(replaces ? $"scene '{name}' from {file} replaces the listed one" : $"scene '{name}' from {file} added at build index {list.IndexOf(name)}");
@@ -61,6 +70,19 @@ public sealed class SceneLibrary
     /// <summary>Whether a scene-list name is a plain name that cannot reach outside the scenes folder.</summary>
     public static bool IsPlainName(string name) =>
         name.Length > 0 && name.Trim() == name && !name.StartsWith('.') && name.IndexOfAny(PathCharacters) < 0 && !name.Any(char.IsControl);
+
+    /// <summary>Why a file of an extra folder cannot be a scene: a name no scene can have, or a path that is not a regular file.</summary>
+    private static string? Unusable(string file, string name)
+    {
+        if (name.Contains('\uFFFD', StringComparison.Ordinal)) return "the file name is not valid UTF-8";
+        if (name.Any(char.IsControl)) return "the file name holds control characters";
+        if (name.All(c => c == '.')) return "the file name is nothing but dots";
+        return FileKind.NotRegular(file) is { } kind ? $"it is {kind}, not a regular file" : null;
+    }
+
+    /// <summary>A name with its control characters written as \uXXXX, so a message cannot move the terminal's cursor.</summary>
+    private static string Printable(string name) =>
+        string.Concat(name.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 
     private static List<string> ReadListFile(string file)
     {

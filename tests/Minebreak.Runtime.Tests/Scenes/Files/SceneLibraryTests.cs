@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
 
@@ -41,6 +42,52 @@ public sealed class SceneLibraryTests : IDisposable
         Assert.Equal("From", list.SourceAt(1).Build().Roots[0].Name);
         Assert.Equal("From", list.SourceAt(2).Build().Roots[0].Name);
         Assert.Contains(_folder.Log.Lines, l => l.Text.Contains("scene 'Custom'", StringComparison.Ordinal) && l.Text.Contains("build index 2", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("bad\u001b[2Jname", "bad\\u001B[2Jname.json: the file name holds control characters")]
+    [InlineData("..", "...json: the file name is nothing but dots")]
+    [InlineData("", ".json: the file name is nothing but dots")]
+    [InlineData("Pipe", "Pipe.json: it is a FIFO, not a regular file")]
+    [InlineData("Zero", "Zero.json: it is a device, not a regular file")]
+    [InlineData("Folder", "Folder.json: it is a directory, not a regular file")]
+    public void A_scene_folder_file_that_cannot_be_a_scene_is_left_out_with_why_and_the_rest_loads(string name, string expected)
+    {
+        _folder.Write("scenes.json", """{ "scenes": [] }""");
+        var extra = Path.Combine(_folder.Root, "try");
+        _folder.Write("try/Good.json", OneObject);
+        var file = Path.Combine(extra, name + ".json");
+        if (name == "Pipe") Process.Start("mkfifo", [file]).WaitForExit();
+        // A link to a device: read, it would never end.
+        else if (name == "Zero") File.CreateSymbolicLink(file, "/dev/zero");
+        else if (name == "Folder") Directory.CreateDirectory(file);
+        else File.WriteAllText(file, OneObject);
+
+        var list = _folder.List(extra);
+
+        Assert.Equal(["Good"], list.Names);
+        var refused = Assert.Single(list.Refused);
+        Assert.Equal($"{Path.Combine(extra, expected)}; left out of the scene list", refused);
+    }
+
+    [Fact]
+    public void A_listed_scene_whose_file_is_a_fifo_fails_its_load_at_once()
+    {
+        _folder.Write("scenes.json", """{ "scenes": ["Pipe"] }""");
+        Process.Start("mkfifo", [Path.Combine(_folder.Root, "Pipe.json")]).WaitForExit();
+
+        var load = Assert.Throws<SceneLoadException>(_folder.List().SourceAt(0).Build);
+
+        Assert.Contains("Pipe.json: the scene file cannot be read: it is a FIFO, not a regular file", load.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_file_may_start_with_a_byte_order_mark()
+    {
+        var file = Path.Combine(_folder.Root, "Marked.json");
+        File.WriteAllBytes(file, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(OneObject)]);
+
+        Assert.Equal("From", Assert.Single(_folder.Library.Source(file).Build().Roots).Name);
     }
 
     [Theory]

@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Minebreak.Runtime.Platform;
+
+namespace Minebreak.Runtime.Preferences;
+
+/// <summary>
+/// What a preference file holds: its valid keys, the keys whose values are not 32-bit integers,
+/// the keys written more than once (the last counts), or why it could not be read at all.
+/// </summary>
+internal sealed record PreferenceFileContent
+{
+    public required IReadOnlyDictionary<string, int> Values { get; init; }
+
+    public IReadOnlyList<string> Dropped { get; init; } = [];
+
+    public IReadOnlyList<string> Repeated { get; init; } = [];
+
+    /// <summary>Set when nothing could be read (no JSON object, an I/O fault); the file is then damaged as a whole.</summary>
+    public string? Unreadable { get; init; }
+
+    public bool Missing { get; init; }
+
+    public static PreferenceFileContent Read(string path)
+    {
+        if (!File.Exists(path)) return new() { Values = new Dictionary<string, int>(), Missing = true };
+        try
+        {
+            using var document = JsonDocument.Parse(JsonFile.ReadAllBytes(path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return Damaged($"it holds {Kind(document.RootElement)}, not an object of keys");
+            var values = new Dictionary<string, int>(StringComparer.Ordinal);
+            var dropped = new List<string>();
+            var repeated = new List<string>();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (values.ContainsKey(property.Name) || dropped.Contains(property.Name)) repeated.Add(property.Name);
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
+                {
+                    values[property.Name] = value;
+                    dropped.Remove(property.Name);
+                }
+                else
+                {
+                    values.Remove(property.Name);
+                    if (!dropped.Contains(property.Name)) dropped.Add(property.Name);
+                }
+            }
+            return new() { Values = values, Dropped = dropped, Repeated = repeated.Distinct().ToList() };
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return Damaged(e.Message);
+        }
+    }
+
+    private static PreferenceFileContent Damaged(string reason) => new() { Values = new Dictionary<string, int>(), Unreadable = reason };
+
+    private static string Kind(JsonElement json) => json.ValueKind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Null => "null",
+        _ => "a single value",
+    };
+}

@@ -1,0 +1,19 @@
+namespace Minebreak.Sensor;
+
+/// <summary>The pause after each of a run of failed reads: 2 ms, doubling up to 100 ms, until reset.</summary>
+internal sealed class BackOff
+{
+    public static readonly TimeSpan First = TimeSpan.FromMilliseconds(2);
+    public static readonly TimeSpan Longest = TimeSpan.FromMilliseconds(100);
+
+    private TimeSpan _next = First;
+
+    public TimeSpan Next()
+    {
+        var pause = _next;
+        _next = _next * 2 > Longest ? Longest : _next * 2;
+        return pause;
+    }
+
+    public void Reset() => _next = First;
+}
