@@ -43,10 +43,7 @@ internal static class PhysicsScenes
     }
 
     /// <summary>Runs frames of exactly one physics step each.</summary>
-    public static void Steps(this Engine engine, int count)
-    {
-        for (var i = 0; i < count; i++) engine.Frame(engine.Physics.Settings.FixedStep);
-    }
+    public static void Steps(this Engine engine, int count) => engine.Frames(count, engine.Physics.Settings.FixedStep);
 
     public static SceneObject At(this SceneObject item, float x, float y, float degrees = 0f)
     {

@@ -93,8 +93,5 @@ public sealed class KeySteeringTests
 
     private static float Pivot(Engine engine) => engine.Find("PaddlePivot")!.Transform.Rotation;
 
-    private static void Run(Engine engine, double seconds)
-    {
-        for (var i = 0; i < (int)Math.Round(seconds / Frame); i++) engine.Frame(Frame);
-    }
+    private static void Run(Engine engine, double seconds) => engine.Frames((int)Math.Round(seconds / Frame), Frame);
 }
