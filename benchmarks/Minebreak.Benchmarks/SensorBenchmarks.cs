@@ -8,22 +8,38 @@ namespace Minebreak.Benchmarks;
 
 /// <summary>
 /// Times the sensor link: packets the reader decodes a second against a device that answers
-/// at once, and the reader thread's CPU share while the fake library streams at the sensor's
-/// rate (Linux: the thread's run time from /proc).
+/// at once; the reader thread's CPU share while the fake library streams at the sensor's rate,
+/// while a device fails every call (an unplugged sensor), and while the serial sensor
+/// simulator streams over a pseudo-terminal (Linux: the thread's run time from /proc); how soon
+/// a recovered device is read again; and how long closing a live serial link takes.
 /// </summary>
 public static class SensorBenchmarks
 {
     private const double SensorRate = 443;
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(5);
+    private const int Trials = 10;
 
     public static void Run()
     {
+        Console.WriteLine("sensor");
         var perSecond = DecodedPerSecond();
-        Report("sensor decode", perSecond, "packets/s", $"goal >= {1000 * SensorRate:N0} ({perSecond / SensorRate:N0} x the sensor's rate)");
+        Goals.AtLeast("decoded from a device that answers at once", perSecond, 1000 * SensorRate, "packets/s", Detail($"{perSecond / SensorRate:N0} x the sensor's rate"));
 
-        var (share, streamed) = ReaderCpuShareWhileStreaming();
-        Report("sensor reader CPU", share * 100, "% of one core", $"goal < 2 %, {streamed:N0} packets/s decoded from the fake library");
+        var (share, processShare, streamed) = ReaderCpuShareWhileStreaming();
+        Goals.AtMost("reader CPU, the fake D2XX library at the sensor's rate", share * 100, 2, "% of one core", Detail($"{streamed:N0} packets/s decoded; the process {processShare * 100:0.00} %"));
+
+        var (failingShare, recovery) = FailingThenRecovering();
+        Goals.AtMost("reader CPU, a device failing every call at once", failingShare * 100, 2, "% of one core");
+        Goals.AtMost($"a recovered device read again, worst of {Trials}", recovery.TotalMilliseconds, 100, "ms");
+
+        using var sensor = new SerialSensorSimulator();
+        var (serialShare, serialProcessShare, serialStreamed) = SerialReaderCpuShare(sensor.Path);
+        Goals.AtMost("reader CPU, a serial port over a pseudo-terminal at the sensor's rate", serialShare * 100, 2, "% of one core", Detail($"{serialStreamed:N0} packets/s decoded; the process, the port's own poll loop included, {serialProcessShare * 100:0.00} %"));
+        var quit = SerialQuitLatency(sensor.Path);
+        Goals.AtMost($"closing a live serial link, worst of {Trials}", quit.TotalMilliseconds, 50, "ms");
     }
+
+    private static string Detail(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     private static double DecodedPerSecond()
     {
@@ -40,45 +56,114 @@ public static class SensorBenchmarks
         return decoded / elapsed;
     }
 
-    private static (double Share, double PacketsPerSecond) ReaderCpuShareWhileStreaming()
+    private static (double Share, double ProcessShare, double PacketsPerSecond) ReaderCpuShareWhileStreaming()
     {
         var library = Environment.GetEnvironmentVariable(AppEnvironment.D2xxLibraryVariable) ?? FakeD2xxLibrary.Path;
         var lines = new CountingWriter();
-        var manager = new SensorManager(new D2xxDevice(NativeD2xxFunctions.Load(library)), lines);
+        return CpuShare(new SensorManager(new D2xxDevice(NativeD2xxFunctions.Load(library)), lines), lines);
+    }
+
+    private static (double Share, double ProcessShare, double PacketsPerSecond) SerialReaderCpuShare(string port)
+    {
+        var lines = new CountingWriter();
+        return CpuShare(new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port), Output = lines }).Open(), lines);
+    }
+
+    private static (double Share, TimeSpan WorstRecovery) FailingThenRecovering()
+    {
+        var device = new InstantDevice { Failing = true };
+        var lines = new CountingWriter();
+        var manager = new SensorManager(new D2xxDevice(device), lines);
+        Thread.Sleep(1000);
+        var reader = ReaderTask();
+        var cpuBefore = RunTimeNs(reader);
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(Window);
+        var share = (RunTimeNs(reader) - cpuBefore) / 1e9 / clock.Elapsed.TotalSeconds;
+
+        var worst = TimeSpan.Zero;
+        for (var trial = 0; trial < Trials; trial++)
+        {
+            // Failing long enough for the pause to reach its longest, then back at a random moment within it.
+            device.Failing = true;
+            Thread.Sleep(1000 + Random.Shared.Next((int)BackOff.Longest.TotalMilliseconds));
+            var before = lines.Count;
+            clock.Restart();
+            device.Failing = false;
+            SpinWait.SpinUntil(() => lines.Count > before);
+            worst = clock.Elapsed > worst ? clock.Elapsed : worst;
+        }
+
+        manager.Close();
+        return (share, worst);
+    }
+
+    private static TimeSpan SerialQuitLatency(string port)
+    {
+        var worst = TimeSpan.Zero;
+        for (var trial = 0; trial < Trials; trial++)
+        {
+            var lines = new CountingWriter();
+            var manager = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port), Output = lines }).Open();
+            if (!SpinWait.SpinUntil(() => lines.Count > 100, TimeSpan.FromSeconds(10)))
+            {
+                throw new InvalidOperationException("the serial sensor simulator did not stream: port status " + manager.PortStatus);
+            }
+
+            var clock = Stopwatch.StartNew();
+            manager.Close();
+            worst = clock.Elapsed > worst ? clock.Elapsed : worst;
+        }
+
+        return worst;
+    }
+
+    private static (double Share, double ProcessShare, double PacketsPerSecond) CpuShare(SensorManager manager, CountingWriter lines)
+    {
         if (manager.PortStatus != 0)
         {
-            throw new InvalidOperationException("the fake D2XX library did not open: port status " + manager.PortStatus);
+            throw new InvalidOperationException($"the link {manager.LinkPath} did not open: port status {manager.PortStatus}");
         }
 
         Thread.Sleep(1000);
         var reader = ReaderTask();
         var cpuBefore = RunTimeNs(reader);
+        var processBefore = ProcessRunTimeNs();
         var linesBefore = lines.Count;
         var clock = Stopwatch.StartNew();
         Thread.Sleep(Window);
         var cpu = RunTimeNs(reader) - cpuBefore;
+        var process = ProcessRunTimeNs() - processBefore;
         var decoded = lines.Count - linesBefore;
         var elapsed = clock.Elapsed.TotalSeconds;
         manager.Close();
-        return (cpu / 1e9 / elapsed, decoded / elapsed);
+        return (cpu / 1e9 / elapsed, process / 1e9 / elapsed, decoded / elapsed);
     }
 
-    // The reader thread is named SensorReader, which Linux shows as the task's comm.
+    // Every thread's, the runtime's and the serial port's own included; the main thread only sleeps meanwhile.
+    private static long ProcessRunTimeNs() => Directory.GetDirectories("/proc/self/task").Sum(RunTimeNs);
+
+    // The reader thread is named SensorReader, which Linux shows as the task's comm; the live one is the last started.
     private static string ReaderTask() =>
         Directory.GetDirectories("/proc/self/task")
-            .First(task => File.ReadAllText(Path.Combine(task, "comm")).Trim() == "SensorReader");
+            .Where(task => File.ReadAllText(Path.Combine(task, "comm")).Trim() == "SensorReader")
+            .MaxBy(task => int.Parse(Path.GetFileName(task), CultureInfo.InvariantCulture))!;
 
     private static long RunTimeNs(string task) =>
         long.Parse(File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture);
 
-
-    private static void Report(string name, double value, string unit, string note) =>
-        Console.WriteLine($"{name,-20} {value.ToString("N2", CultureInfo.InvariantCulture),16} {unit,-14} {note}");
-
-    /// <summary>A device that always has one framed motion packet waiting.</summary>
+    /// <summary>A device that always has one framed motion packet waiting, or, while failing, fails every call at once.</summary>
     private sealed class InstantDevice : ID2xxFunctions
     {
+        private const uint IoError = 4;
         private static readonly byte[] Packet = MotionPacket();
+        private volatile bool _failing;
+
+        public bool Failing
+        {
+            get => _failing;
+            set => _failing = value;
+        }
 
         public uint CreateDeviceInfoList(out uint deviceCount)
         {
@@ -114,15 +199,15 @@ public static class SensorBenchmarks
 
         public uint GetQueueStatus(nint handle, out uint bytesWaiting)
         {
-            bytesWaiting = SensorData.PacketLength;
-            return 0;
+            bytesWaiting = Failing ? 0u : SensorData.PacketLength;
+            return Failing ? IoError : 0;
         }
 
         public uint Read(nint handle, Span<byte> buffer, out uint bytesRead)
         {
-            Packet.CopyTo(buffer);
-            bytesRead = SensorData.PacketLength;
-            return 0;
+            bytesRead = Failing ? 0u : SensorData.PacketLength;
+            if (!Failing) Packet.CopyTo(buffer);
+            return Failing ? IoError : 0;
         }
 
         public uint ResetDevice(nint handle) => 0;

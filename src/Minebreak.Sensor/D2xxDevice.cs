@@ -19,6 +19,9 @@ internal sealed class D2xxDevice(ID2xxFunctions functions)
 
     public uint CreateDeviceInfoList(out uint deviceCount) => functions.CreateDeviceInfoList(out deviceCount);
 
+    /// <summary>Ends the reads of a device being closed as soon as the connection can (<see cref="ID2xxFunctions.EndReads"/>).</summary>
+    public void EndReads() => functions.EndReads();
+
     /// <summary>
     /// Lists the attached devices into <paramref name="list"/>. More devices than it has room
     /// for (one attached since they were counted) answers FT_INSUFFICIENT_RESOURCES.

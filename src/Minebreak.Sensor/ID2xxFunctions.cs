@@ -1,8 +1,9 @@
 namespace Minebreak.Sensor;
 
 /// <summary>
-/// The twelve D2XX library functions the link calls, one to one. Counts are the spans'
-/// lengths; every call returns the library's FT_STATUS.
+/// The twelve D2XX library functions the link calls, one to one, and the closing manager's
+/// request to end reads early. Counts are the spans' lengths; every call returns the library's
+/// FT_STATUS.
 /// </summary>
 internal interface ID2xxFunctions
 {
@@ -29,4 +30,12 @@ internal interface ID2xxFunctions
     uint ResetDevice(nint handle);
 
     uint Close(nint handle);
+
+    /// <summary>
+    /// From now on a read in progress, and any later one, returns with what has come. The D2XX
+    /// library has no such call (its reads end at their time-out); the serial port answers it.
+    /// </summary>
+    void EndReads()
+    {
+    }
 }

@@ -18,6 +18,8 @@ internal sealed class RecordingD2xxFunctions(ID2xxFunctions inner, TextWriter re
 
     public uint CreateDeviceInfoList(out uint deviceCount) => inner.CreateDeviceInfoList(out deviceCount);
 
+    public void EndReads() => inner.EndReads();
+
     public uint GetDeviceInfoDetail(uint index, out D2xxDeviceInfo info) => inner.GetDeviceInfoDetail(index, out info);
 
     public uint Open(int deviceIndex, out nint handle) => inner.Open(deviceIndex, out handle);

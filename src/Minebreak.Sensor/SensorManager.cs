@@ -34,6 +34,9 @@ public class SensorManager
     private readonly Log _log;
     private readonly TimeSpan _closeLimit;
     private ReaderThread? _reader;
+    private long _packetsDecoded;
+    private long _framingErrors;
+    private double _motionPitch;
 
     /// <summary>A manager on the link the host set up (<see cref="SensorLink.Default"/>).</summary>
     public SensorManager()
@@ -69,6 +72,15 @@ public class SensorManager
 
     /// <summary>The code the port opened with: 0, or the failing step's code (<see cref="PortStatusHelp"/> explains it).</summary>
     public int PortStatus { get; private set; }
+
+    /// <summary>Whole framed packets this manager's reader has decoded.</summary>
+    public long PacketsDecoded => Interlocked.Read(ref _packetsDecoded);
+
+    /// <summary>Reads whose first and last bytes did not match, so the reader reset the device.</summary>
+    public long FramingErrors => Interlocked.Read(ref _framingErrors);
+
+    /// <summary>The pitch of the last packet decoded with the motion layout; unlike <c>Sensor.Pitch</c>, never a progress marker.</summary>
+    public double MotionPitch => Volatile.Read(ref _motionPitch);
 
     /// <summary>True once this manager's reader has ended: its start command failed, or it was closed.</summary>
     public bool ReaderEnded => _reader is { HasEnded: true };
@@ -140,6 +152,8 @@ public class SensorManager
     {
         try
         {
+            // A read waiting for a silent sensor need not run to its time-out where the connection can end it.
+            _device.EndReads();
             if (readDataThread is { } reader && !reader.StopAndJoin(_closeLimit))
             {
                 _log.Error($"sensor link: the driver did not return within {_closeLimit.TotalSeconds:0.#} s of closing; the device is left to the system");
@@ -241,6 +255,7 @@ public class SensorManager
                 }
 
                 device.ResetDevice();
+                Interlocked.Increment(ref _framingErrors);
                 _output.WriteLine("raw: " + queued.ToString(CultureInfo.InvariantCulture)
                     + " ,mread:" + read.ToString(CultureInfo.InvariantCulture) + " ,offset:0");
             }
@@ -251,6 +266,7 @@ public class SensorManager
             if (framed && read >= SensorData.PacketLength)
             {
                 Decode(buffer);
+                Interlocked.Increment(ref _packetsDecoded);
             }
 
             _output.WriteLine(Volatile.Read(ref Sensor.Pitch).ToString(CultureInfo.InvariantCulture));
@@ -261,6 +277,11 @@ public class SensorManager
     {
         var kind = buffer[0];
         Sensor.AddData(buffer, kind == FingerKind);
+        if (kind != FingerKind)
+        {
+            Volatile.Write(ref _motionPitch, Volatile.Read(ref Sensor.Pitch));
+        }
+
         if (kind == MotionKind)
         {
             playerStatus = MovementStatus(Volatile.Read(ref Sensor.Pitch));

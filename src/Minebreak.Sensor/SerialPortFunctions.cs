@@ -17,6 +17,7 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
     private const nint PortHandle = 1;
 
     private SerialPort? _port;
+    private volatile bool _readsEnded;
     private byte[] _received = [];
     private int _readTimeoutMs = SerialPort.InfiniteTimeout;
 
@@ -142,7 +143,7 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
 
         try
         {
-            bytesWaiting = (uint)port.BytesToRead;
+            bytesWaiting = (uint)Waiting(port);
             return FtStatus.Ok;
         }
         catch (Exception e) when (IsPortFailure(e))
@@ -171,21 +172,36 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
         var status = FtStatus.Ok;
         try
         {
+            // The port's own read spins and arms a timer at every call, a few percent of a core at
+            // the sensor's rate: it is asked only for bytes already there, and the wait for the
+            // rest sleeps for as long as the line takes to carry them, or until a close ends it.
             while (got < wanted)
             {
                 var left = deadline - Environment.TickCount64;
-                if (left <= 0)
+                var waiting = Waiting(port);
+                if (waiting < wanted - got && left > 0)
+                {
+                    Thread.Sleep((int)Math.Clamp(LineTimeMs(port, wanted - got - waiting), 1, left));
+                    if (_readsEnded)
+                    {
+                        break;
+                    }
+
+                    continue;
+                }
+
+                var take = Math.Min(waiting, wanted - got);
+                if (take == 0)
                 {
                     break;
                 }
 
-                port.ReadTimeout = deadline == long.MaxValue ? SerialPort.InfiniteTimeout : (int)Math.Min(left, int.MaxValue);
-                got += port.Read(received, got, wanted - got);
+                got += ReadWaiting(port, received, got, take);
             }
         }
         catch (TimeoutException)
         {
-            // The time-out ends the wait; what arrived is delivered, as D2XX does.
+            // A port that holds bytes but does not hand them over ends the wait; what came is delivered.
         }
         catch (Exception e) when (IsPortFailure(e))
         {
@@ -196,6 +212,8 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
         bytesRead = (uint)got;
         return status;
     }
+
+    public void EndReads() => _readsEnded = true;
 
     public uint ResetDevice(nint handle) => Setting(handle, FtStatus.IoError, port =>
     {
@@ -224,6 +242,29 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
     }
 
     private const ushort FlowXonXoff = 0x0400;
+
+    // A read of bytes the port already holds returns at once; this only bounds a port that fails meanwhile.
+    private const int ReadCallTimeoutMs = 1000;
+
+    // A port that has gone (hung up, unplugged) answers the count with a negative number, not an error.
+    private static int Waiting(SerialPort port) => port.BytesToRead is >= 0 and var count ? count : throw new IOException("the port is gone");
+
+    // Waited for on a handle: the port's blocking read would spin on its task first.
+    private static int ReadWaiting(SerialPort port, byte[] buffer, int offset, int count)
+    {
+        using var cancel = new CancellationTokenSource();
+        var read = port.BaseStream.ReadAsync(buffer, offset, count, cancel.Token);
+        if (!((IAsyncResult)read).AsyncWaitHandle.WaitOne(ReadCallTimeoutMs))
+        {
+            cancel.Cancel();
+            throw new TimeoutException();
+        }
+
+        return read.GetAwaiter().GetResult();
+    }
+
+    // A start bit, eight data bits and a stop bit a byte.
+    private static long LineTimeMs(SerialPort port, int bytes) => ((bytes * 10L * 1000) + port.BaudRate - 1) / port.BaudRate;
 
     private SerialPort? Port(nint handle) => handle == PortHandle ? _port : null;
 

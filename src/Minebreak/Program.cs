@@ -50,6 +50,8 @@ public static class Program
                 return CheckScenesCommand.Execute(check.SceneDir, environment);
             case AppCommand.Sensor sensor:
                 return SensorCommand.Run(sensor.Arguments, environment);
+            case AppCommand.Sessions sessions:
+                return SessionsCommand.Run(sessions.Arguments, environment.StateFolder, Console.Out, environment.Error);
             default:
                 throw new InvalidOperationException($"no handler for {command}");
         }

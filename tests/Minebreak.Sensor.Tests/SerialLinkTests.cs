@@ -60,6 +60,24 @@ public sealed class SerialLinkTests
         Assert.True(cpu < TimeSpan.FromMilliseconds(50), $"the waiting reader used {cpu.TotalMilliseconds} ms of CPU in a second");
     }
 
+    // Closing ends the read that waits for a silent sensor, instead of waiting out its 5 s time-out.
+    [Fact]
+    public void Closing_a_silent_sensor_ends_the_read_that_waits_for_it()
+    {
+        using var sensor = new PtySensor(s => s.Stream(5, _ => Packets.Resting(0)));
+        var output = new Lines();
+        var manager = Open(sensor, output);
+        Assert.True(SpinWait.SpinUntil(() => output.All.Length == 5, Patience), "not every packet arrived");
+        Thread.Sleep(200);
+
+        var clock = Stopwatch.StartNew();
+        manager.Close();
+
+        Assert.True(clock.Elapsed < TimeSpan.FromMilliseconds(500), $"Close took {clock.Elapsed.TotalMilliseconds} ms");
+        Assert.True(manager.ReaderEnded);
+        Assert.Equal(5, output.All.Length);
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("half packet")]
@@ -152,6 +170,37 @@ public sealed class SerialLinkTests
             };
 
             Assert.Equal(status, answer);
+        }
+        finally
+        {
+            functions.Close(handle);
+        }
+    }
+
+    // As D2XX does: a read waits for the bytes asked for up to the time-out and delivers what came;
+    // a port that went away fails its calls instead of counting a queue it no longer has.
+    [Fact]
+    public void A_read_delivers_what_came_by_its_time_out_and_a_gone_port_fails()
+    {
+        using var pty = new PseudoTerminal();
+        var functions = new SerialPortFunctions(pty.Path);
+        Assert.Equal(FtStatus.Ok, functions.Open(0, out var handle));
+        try
+        {
+            Assert.Equal(FtStatus.Ok, functions.SetTimeouts(handle, 200, 200));
+            pty.Write(Packets.Resting(0).AsSpan(0, 10));
+            var buffer = new byte[26];
+            var clock = Stopwatch.StartNew();
+
+            Assert.Equal(FtStatus.Ok, functions.Read(handle, buffer, out var read));
+            Assert.Equal(10u, read);
+            Assert.InRange(clock.ElapsedMilliseconds, 150, 2000);
+            Assert.Equal(Packets.Resting(0)[..10], buffer[..10]);
+
+            pty.CloseSensorEnd();
+            Assert.Equal(FtStatus.IoError, functions.GetQueueStatus(handle, out var queued));
+            Assert.Equal(0u, queued);
+            Assert.Equal(FtStatus.IoError, functions.Read(handle, buffer, out read));
         }
         finally
         {

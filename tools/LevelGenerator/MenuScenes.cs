@@ -27,7 +27,9 @@ internal static class MenuScenes
                 Ui.Button("PlayButton", Text("开始", "Play"), new Vector2(0f, 40f), $"{Menus}:Menus.ShowLevelSelectMenu"),
                 Ui.Button("MinefieldButton", Text("扫雷", "Minefield"), new Vector2(0f, -60f), "Canvas/MinefieldButton:LoadSceneButton.LoadScene")
                     .With(Comp("LoadSceneButton", ("sceneName", "Minefield"), ("clickSound", "ButtonSound"))),
-                Ui.Button("ExitButton", Text("退出", "Exit"), new Vector2(0f, -160f), $"{Menus}:Menus.Exit"),
+                Ui.Button("SensorButton", Text("传感器", "Sensor"), new Vector2(0f, -160f), "Canvas/SensorButton:LoadSceneButton.LoadScene")
+                    .With(Comp("LoadSceneButton", ("sceneName", SensorScene.Name), ("clickSound", "ButtonSound"))),
+                Ui.Button("ExitButton", Text("退出", "Exit"), new Vector2(0f, -260f), $"{Menus}:Menus.Exit"),
                 Ui.SoundSwitch(Menus)));
 
     public static JsonObject LevelSelect(int levelCount) =>

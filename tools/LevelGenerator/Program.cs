@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Minebreak.Tools.LevelGenerator;
 
-// Writes the breakout scenes (main menu, level select, the levels) into assets/scenes/, and
+// Writes the breakout scenes (main menu, level select, the levels) and the sensor screen into assets/scenes/, and
 // lists them in build order in scenes.json. With --check it only reports files that differ.
 var check = args.Contains("--check");
 var folder = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? Path.Combine(RepositoryRoot(), "assets", "scenes");
@@ -13,8 +13,10 @@ var scenes = new List<(string Name, JsonObject Scene)>
 };
 scenes.AddRange(LevelPlan.All.Select(plan => (SceneJson.Decimal(plan.Number), LevelScene.Build(plan, LevelPlan.All.Count))));
 
+// The minefield's scene is kept by hand; the sensor screen comes after it, so the levels keep their build indices.
+var list = new JsonObject { ["scenes"] = new JsonArray([.. scenes.Select(s => (JsonNode)s.Name), "Minefield", SensorScene.Name]) };
+scenes.Add((SensorScene.Name, SensorScene.Build()));
 var files = scenes.Select(s => (Path.Combine(folder, s.Name + ".json"), SceneJson.Format(s.Scene))).ToList();
-var list = new JsonObject { ["scenes"] = new JsonArray([.. scenes.Select(s => (JsonNode)s.Name), "Minefield"]) };
 files.Add((Path.Combine(folder, "scenes.json"), SceneJson.Format(list)));
 
 if (!check) Directory.CreateDirectory(folder);

@@ -9,16 +9,24 @@
  * built and when the device opens, so one process can change it between managers:
  *   stream (default)     motion packets with a slow pitch sweep
  *   no-device            no converter attached
- *   open-fails           FT_Open answers FT_DEVICE_NOT_OPENED
+ *   open-fails           FT_Open answers FT_DEVICE_NOT_OPENED (another program has the port)
+ *   kernel-driver        FT_Open answers FT_DEVICE_NOT_FOUND (the kernel's serial driver has it)
  *   flow-control-fails   RTS/CTS flow control answers FT_IO_ERROR
  *   start-fails          the start command answers FT_IO_ERROR
  *   framing-error        the first packet's closing kind byte is wrong
  *   short-read           the first read delivers only 10 bytes; the rest of that packet is lost
  *   finger               finger packets alternating with motion packets
  *   read-blocks          reads never return while this scenario stays selected (a hung driver)
+ *
+ * Read when the device opens, for any streaming scenario:
+ *   MINEBREAK_FAKE_D2XX_TILT="ROLL,PITCH"   motion packets hold this roll and pitch (degrees)
+ *                                           instead of the sweep: a hand held still, tilted
+ *   MINEBREAK_FAKE_D2XX_UNPLUG_AFTER=S      S seconds after the start byte the converter is
+ *                                           unplugged: queue queries and reads answer FT_IO_ERROR
  */
 #define _POSIX_C_SOURCE 200809L
 #include <math.h>
+#include <stdio.h>
 #include <stdint.h>
 #include <stdlib.h>
 #include <string.h>
@@ -41,6 +49,7 @@ enum scenario
     STREAM,
     NO_DEVICE,
     OPEN_FAILS,
+    KERNEL_DRIVER,
     FLOW_CONTROL_FAILS,
     START_FAILS,
     FRAMING_ERROR,
@@ -65,6 +74,9 @@ struct device
     struct timespec started;
     uint64_t consumed; /* bytes of the stream taken by reads or dropped */
     uint64_t reads;
+    int tilted;
+    double roll, pitch;
+    double unplug_after; /* seconds; 0 never */
 };
 
 static struct device the_device;
@@ -78,6 +90,7 @@ static enum scenario current_scenario(void)
         enum scenario value;
     } names[] = {
         {"no-device", NO_DEVICE},           {"open-fails", OPEN_FAILS},
+        {"kernel-driver", KERNEL_DRIVER},
         {"flow-control-fails", FLOW_CONTROL_FAILS}, {"start-fails", START_FAILS},
         {"framing-error", FRAMING_ERROR},   {"short-read", SHORT_READ},
         {"finger", FINGER},                 {"read-blocks", READ_BLOCKS},
@@ -94,6 +107,14 @@ static double stream_rate(void)
     const char *text = getenv("MINEBREAK_FAKE_D2XX_RATE");
     double rate = text != NULL ? atof(text) : 0;
     return rate > 0 ? rate : 443.0;
+}
+
+static void read_tilt(struct device *d)
+{
+    const char *text = getenv("MINEBREAK_FAKE_D2XX_TILT");
+    d->tilted = text != NULL && sscanf(text, "%lf,%lf", &d->roll, &d->pitch) == 2;
+    const char *unplug = getenv("MINEBREAK_FAKE_D2XX_UNPLUG_AFTER");
+    d->unplug_after = unplug != NULL ? atof(unplug) : 0;
 }
 
 static double seconds_since(const struct timespec *start)
@@ -136,8 +157,8 @@ static void make_packet(const struct device *d, uint64_t n, uint8_t *p)
     put16(p, 13, 300.0, 1.0);
     put16(p, 15, -120.0, 1.0);
     put16(p, 17, 40.0, 1.0);
-    put16(p, 19, 10.0 * sin(phase / 2), 0.0054931640625);
-    put16(p, 21, 45.0 * sin(phase), 0.0054931640625);
+    put16(p, 19, d->tilted ? d->roll : 10.0 * sin(phase / 2), 0.0054931640625);
+    put16(p, 21, d->tilted ? d->pitch : 45.0 * sin(phase), 0.0054931640625);
     put16(p, 23, fmod(t * 10.0, 360.0) - 180.0, 0.0054931640625);
     if (d->scenario == FRAMING_ERROR && n == 0)
         p[25] = '3';
@@ -168,6 +189,11 @@ static uint64_t waiting(struct device *d)
 }
 
 static int valid(void *handle) { return handle == &the_device && the_device.open; }
+
+static int unplugged(const struct device *d)
+{
+    return d->streaming && d->unplug_after > 0 && seconds_since(&d->started) >= d->unplug_after;
+}
 
 EXPORT status_t FT_CreateDeviceInfoList(uint32_t *count)
 {
@@ -205,7 +231,7 @@ EXPORT status_t FT_Open(int index, void **handle)
         return INVALID_PARAMETER;
     *handle = NULL;
     enum scenario scenario = current_scenario();
-    if (index != 0 || scenario == NO_DEVICE)
+    if (index != 0 || scenario == NO_DEVICE || scenario == KERNEL_DRIVER)
         return 2;
     if (scenario == OPEN_FAILS || the_device.open)
         return DEVICE_NOT_OPENED;
@@ -214,6 +240,7 @@ EXPORT status_t FT_Open(int index, void **handle)
     the_device.scenario = scenario;
     the_device.rate = stream_rate();
     the_device.read_timeout_ms = 0;
+    read_tilt(&the_device);
     *handle = &the_device;
     return OK;
 }
@@ -272,6 +299,8 @@ EXPORT status_t FT_GetQueueStatus(void *handle, uint32_t *count)
 {
     if (!valid(handle))
         return INVALID_HANDLE;
+    if (unplugged(&the_device))
+        return IO_ERROR;
     if (count)
         *count = (uint32_t)waiting(&the_device);
     return OK;
@@ -282,6 +311,8 @@ EXPORT status_t FT_Read(void *handle, void *buffer, uint32_t count, uint32_t *re
     if (!valid(handle))
         return INVALID_HANDLE;
     struct device *d = &the_device;
+    if (unplugged(d))
+        return IO_ERROR;
     while (d->scenario == READ_BLOCKS && current_scenario() == READ_BLOCKS)
     {
         struct timespec pause = {0, 10 * 1000 * 1000};

@@ -43,6 +43,9 @@ internal abstract record AppCommand
     /// <summary>The sensor tool; its arguments are its own.</summary>
     public sealed record Sensor(string[] Arguments) : AppCommand;
 
+    /// <summary>The exercise records; its arguments are its own.</summary>
+    public sealed record Sessions(string[] Arguments) : AppCommand;
+
     public sealed record Help : AppCommand;
 
     public sealed record Version : AppCommand;

@@ -10,11 +10,12 @@ namespace Minebreak.CommandLine;
 internal static class OptionParser
 {
     public const string Usage = """
-        usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE] [--prefs FILE]
-                         [--seed N] [--scene-dir DIR] [--lang zh|en] [--privacy-host HOST]
-                         [--sensor-port auto|d2xx|PORT]
+        usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE]
+                         [--prefs FILE] [--seed N] [--scene-dir DIR] [--lang zh|en]
+                         [--privacy-host HOST] [--sensor-port auto|d2xx|PORT]
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
+               minebreak sessions [--csv]
                minebreak --help
                minebreak --version
         """;
@@ -24,6 +25,7 @@ internal static class OptionParser
     public static AppCommand Parse(IReadOnlyList<string> args)
     {
         if (args.Count > 0 && args[0] == "sensor") return new AppCommand.Sensor(args.Skip(1).ToArray());
+        if (args.Count > 0 && args[0] == "sessions") return new AppCommand.Sessions(args.Skip(1).ToArray());
         if (args.Count > 0 && args[0] == "check-scenes")
         {
             var options = ParseOptions(args.Skip(1).ToArray(), allowed: ["--scene-dir"]);

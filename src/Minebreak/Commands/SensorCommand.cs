@@ -66,7 +66,7 @@ internal static class SensorCommand
         }
 
         var log = new Log();
-        log.AddSink(errors);
+        log.AddSink(new ColumnWriter(errors));
         var settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, AppSession.SettingsFileName), new AppOptions { SensorPort = sensorPort }, log);
         var link = HostSensorLink.Options(settings, environment, TextWriter.Null, log);
 

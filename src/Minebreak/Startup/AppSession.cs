@@ -1,4 +1,5 @@
 using Minebreak.CommandLine;
+using Minebreak.Games.SensorScreen;
 using Minebreak.Platform;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
@@ -34,7 +35,9 @@ internal sealed class AppSession
         var log = new Log();
         log.AddSink(environment.Error);
         foreach (var problem in environment.Problems) log.Error(problem);
-        if (Usable(environment.StateFolder, "the state folder", "logging to standard error only", log)) _ = LogFile.Attach(log, environment.StateFolder);
+        var stateUsable = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
+        if (stateUsable) _ = LogFile.Attach(log, environment.StateFolder);
+        SessionLog.Default = stateUsable ? new SessionLog(Path.Combine(environment.StateFolder, SessionLog.FileName)) : null;
         var standardOutput = StandardOutput.Install();
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;

@@ -27,6 +27,23 @@ public sealed class FontCoverageTests
         Assert.True(missing.Count == 0, "characters without a glyph (run tools/font/subset-font.sh):\n" + string.Join("\n", missing));
     }
 
+    [Fact]
+    public void Every_character_the_games_write_from_code_has_a_glyph_in_the_bundled_font()
+    {
+        // The sensor screen builds its texts in code (the link's state, the angles), beside the scenes'.
+        var mapped = MappedCodepoints(File.ReadAllBytes(Repository.Path("assets/fonts/Minebreak-Text.ttf")));
+
+        var missing = Directory.EnumerateFiles(Repository.Path("src/Minebreak.Games"), "*.cs", SearchOption.AllDirectories)
+            .Where(file => !file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .SelectMany(file => File.ReadAllText(file).EnumerateRunes()
+                .Where(rune => rune.Value > 0x7F && !mapped.Contains(rune.Value))
+                .Select(rune => $"{Path.GetFileName(file)}: '{rune}' (U+{rune.Value:X4})"))
+            .Distinct()
+            .ToList();
+
+        Assert.True(missing.Count == 0, "characters without a glyph (run tools/font/subset-font.sh):\n" + string.Join("\n", missing));
+    }
+
     private static IEnumerable<string> Strings(JsonElement element) => element.ValueKind switch
     {
         JsonValueKind.String => [element.GetString()!],

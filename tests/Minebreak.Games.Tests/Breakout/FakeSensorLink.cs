@@ -19,13 +19,18 @@ internal static class FakeSensorLink
     /// <summary>Sensor managers made from here on find the fake library and no converter on it.</summary>
     public static void NoConverter()
     {
-        if (SensorLink.Default != NoConverterLink.Value) SensorLink.Default = NoConverterLink.Value;
+        var shared = NoConverterLink.Value;
+        if (SensorLink.Default == shared) return;
+        // Only a test that played another scenario, running alone, moves the link away; the
+        // environment the fake reads is set back only then, as tests beside it may be reading it.
+        FakeD2xxLibrary.Use("no-device");
+        SensorLink.Default = shared;
     }
 
     /// <summary>Plays <paramref name="scenario"/> from the next device list or open on (tests in <see cref="SensorManagerCollection"/> only).</summary>
-    public static void Use(string scenario)
+    public static void Use(string scenario, (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null)
     {
-        FakeD2xxLibrary.Use(scenario);
+        FakeD2xxLibrary.Use(scenario, tilt, unplugAfterSeconds);
         SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = FakeD2xxLibrary.Path });
     }
 }

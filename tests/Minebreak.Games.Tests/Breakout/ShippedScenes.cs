@@ -19,10 +19,14 @@ internal static class ShippedScenes
 
     public static IEnumerable<object[]> Levels => Enumerable.Range(1, LevelCount).Select(n => new object[] { n });
 
-    /// <summary>An engine on the shipped scene list, started on <paramref name="scene"/> and run to its first frame.</summary>
-    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, (int Width, int Height)? screen = null)
+    /// <summary>
+    /// An engine on the shipped scene list, started on <paramref name="scene"/> and run to its first
+    /// frame; sensor managers find no converter unless <paramref name="sensor"/> sets the fake link up.
+    /// </summary>
+    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, (int Width, int Height)? screen = null, Action? sensor = null)
     {
-        LevelRig.NoConverter();
+        if (sensor is null) LevelRig.NoConverter();
+        else sensor();
         log ??= new Log();
         var library = new SceneLibrary(Assets.Value, log, [typeof(BrickHit).Assembly]);
         var engine = new Engine(new EngineOptions

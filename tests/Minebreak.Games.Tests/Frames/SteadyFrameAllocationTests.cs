@@ -7,8 +7,6 @@ namespace Minebreak.Games.Tests.Frames;
 /// A steady frame makes no garbage: what the main thread allocates in a run of frames once a scene
 /// has settled, less what the physics engine's continuous collision allocates inside its steps.
 /// </summary>
-// Alone: level play reads the breakout's class-wide fields, which tests running beside it would change.
-[Collection(SensorManagerCollection.Name)]
 public class SteadyFrameAllocationTests
 {
     // Long enough for the first brick to have broken: its lists are made once and then lent again.

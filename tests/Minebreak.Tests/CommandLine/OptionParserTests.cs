@@ -25,6 +25,10 @@ public sealed class OptionParserTests
         Assert.Equal(expected, command.Options);
     }
 
+    [Fact]
+    public void The_usage_fits_a_terminal_of_80_columns() =>
+        Assert.All(OptionParser.Usage.Split('\n'), line => Assert.True(line.Length <= 80, $"{line.Length} columns: {line}"));
+
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("stray", "unexpected argument 'stray'")]
@@ -108,6 +112,13 @@ public sealed class OptionParserTests
     {
         var command = Assert.IsType<AppCommand.Sensor>(OptionParser.Parse(["sensor", "--record", "x.log"]));
         Assert.Equal(["--record", "x.log"], command.Arguments);
+    }
+
+    [Fact]
+    public void The_sessions_command_keeps_its_own_arguments()
+    {
+        var command = Assert.IsType<AppCommand.Sessions>(OptionParser.Parse(["sessions", "--csv"]));
+        Assert.Equal(["--csv"], command.Arguments);
     }
 
     [Theory]

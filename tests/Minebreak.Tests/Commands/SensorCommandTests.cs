@@ -6,12 +6,12 @@ using Minebreak.Startup;
 
 namespace Minebreak.Tests.Commands;
 
-/// <summary>The sensor command over the fake D2XX library and a pseudo-terminal; these tests pick the fake's scenario for the whole process.</summary>
+/// <summary>The sensor command over the fake D2XX library and a pseudo-terminal; the tests of this collection pick the fake's scenario for the whole process.</summary>
 [Collection(Name)]
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class SensorCommandTests : IDisposable
 {
-    private const string Name = "Sensor command";
+    public const string Name = "Sensor command";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private readonly string _record = Path.Combine(Path.GetTempPath(), "minebreak-sensor-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -165,6 +165,30 @@ public sealed class SensorCommandTests : IDisposable
         Assert.Equal(expected, SensorCommand.Run(args, TestEnvironment(errors)));
         Assert.Contains(text, Unwrapped(errors), StringComparison.Ordinal);
         Assert.All(errors.ToString().Split('\n'), line => Assert.True(line.TrimEnd('\r').Length <= SensorCommand.Columns, line));
+    }
+
+    // The log's lines reach the same terminal: a bad setting and the path taken fit it too.
+    [Fact]
+    public void Log_lines_on_standard_error_fit_80_columns()
+    {
+        var config = Directory.CreateTempSubdirectory("minebreak-sensor-config-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(config, AppSession.SettingsFileName), """{"sensorPort": "\u0007"}""");
+            var errors = new StringWriter();
+            var port = "/dev/minebreak-" + new string('n', 70);
+
+            Assert.Equal(1, SensorCommand.Run(["--sensor-port", port], TestEnvironment(errors) with { ConfigFolder = config }));
+
+            var text = errors.ToString().ReplaceLineEndings("\n");
+            Assert.All(text.Split('\n'), line => Assert.True(line.Length <= SensorCommand.Columns || !line.Trim().Contains(' ', StringComparison.Ordinal), line));
+            Assert.Contains("'sensorPort' must be auto, d2xx or a serial port's path or name", Unwrapped(errors), StringComparison.Ordinal);
+            Assert.Contains("sensor link: serial port " + port, Unwrapped(errors), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 
     [Theory]

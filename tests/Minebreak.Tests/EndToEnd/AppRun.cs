@@ -21,6 +21,12 @@ internal sealed class AppRun : IDisposable
 
     public string Root { get; }
 
+    /// <summary>The D2XX library in-process runs load; the platform's when null.</summary>
+    public string? D2xxLibrary { get; init; }
+
+    /// <summary>Variables a process run gets on top of this one's (the fake sensor's scenario, which native code reads).</summary>
+    public Dictionary<string, string> ProcessVariables { get; } = [];
+
     public string SceneDir => Path.Combine(Root, "scenes");
 
     public string ConfigFolder => Path.Combine(Root, "config");
@@ -56,6 +62,7 @@ internal sealed class AppRun : IDisposable
             BaseDirectory = AppContext.BaseDirectory,
             WorkingDirectory = Root,
             Culture = CultureInfo.InvariantCulture,
+            D2xxLibrary = D2xxLibrary,
         };
         var status = Program.Run(args, environment);
         return (status, error.ToString());
@@ -92,6 +99,7 @@ internal sealed class AppRun : IDisposable
         start.Environment["XDG_CACHE_HOME"] = CacheFolder;
         start.Environment["HOME"] = Root;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in ProcessVariables) start.Environment[name] = value;
         foreach (var (name, value) in environment)
         {
             if (value is null) start.Environment.Remove(name);

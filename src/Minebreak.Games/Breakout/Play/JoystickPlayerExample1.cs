@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Minebreak.Games.SensorScreen;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.UI;
@@ -7,7 +9,8 @@ namespace Minebreak.Games.Breakout.Play;
 
 /// <summary>
 /// Turns the steered object so that its up axis points along the joystick's direction, every physics
-/// tick; while the joystick rests, held steering keys turn it steadily instead (<see cref="KeySteering"/>).
+/// tick; while the joystick rests, held steering keys turn it steadily instead (<see cref="KeySteering"/>),
+/// and with neither in use the wrist steers when sensor steering is on.
 /// </summary>
 public sealed class JoystickPlayerExample1 : Behaviour
 {
@@ -15,6 +18,8 @@ public sealed class JoystickPlayerExample1 : Behaviour
     [RequiredReference]
     public Joystick? variableJoystick;
     public Rigidbody2D? rb;
+
+    private SensorSteering? _sensor;
 
     // The last line written, kept while the joystick stays put: a resting joystick would otherwise make a string every tick.
     private (float H, float V, string Text) _logged = (0f, 0f, "(0, 0, 0)");
@@ -26,10 +31,22 @@ public sealed class JoystickPlayerExample1 : Behaviour
         var v = joystick.Vertical;
         if (h != _logged.H || v != _logged.V) _logged = (h, v, string.Create(CultureInfo.InvariantCulture, $"({h}, {v}, 0)"));
         Log.Info(_logged.Text);
-        // A joystick at rest gives no direction; the steered object keeps the way it faces unless keys turn it.
-        if (h == 0f && v == 0f) Transform.Rotation += KeySteering.Turn(Engine.Input, Engine.Time.FixedStep);
-        else Transform.Rotation = SteeringAngle(h, v);
+        // The hand is read every step, used or not, so a link that dropped while another input was in
+        // use is known as dropped the moment that input is let go.
+        var hand = SensorDirection();
+        if (h != 0f || v != 0f)
+        {
+            Transform.Rotation = SteeringAngle(h, v);
+            return;
+        }
+
+        var keyTurn = KeySteering.Turn(Engine.Input, Engine.Time.FixedStep);
+        if (keyTurn != 0f) Transform.Rotation += keyTurn;
+        // A resting hand (inside the dead zone) and a joystick at rest give no direction: the steered object keeps the way it faces.
+        else if (hand is { } tilt && tilt != Vector2.Zero) Transform.Rotation = SteeringAngle(tilt.X, tilt.Y);
     }
+
+    private Vector2? SensorDirection() => (_sensor ??= new SensorSteering(Engine.Preferences)).Direction(Menus.Menus.sensorManager);
 
     /// <summary>Degrees about z that carry the up axis onto (h, v).</summary>
     public static float SteeringAngle(float h, float v) => MathF.Atan2(v, h) * 57.29578f - 90f;

@@ -1,0 +1,135 @@
+using Minebreak.Games.Breakout.Menus;
+using Minebreak.Games.SensorScreen;
+using Minebreak.Games.Tests.Breakout;
+using Minebreak.Runtime.Diagnostics;
+
+namespace Minebreak.Games.Tests.SensorScreen;
+
+/// <summary>The exercise records: one line per level steered with the sensor, read back whole or skipped when damaged.</summary>
+[Collection(SensorManagerCollection.Name)]
+public sealed class ExerciseRecordTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("minebreak-sessions-").FullName;
+    private readonly SessionLog? _before = SessionLog.Default;
+
+    public ExerciseRecordTests() => SessionLog.Default = new SessionLog(Path.Combine(_folder, "state", SessionLog.FileName));
+
+    public void Dispose()
+    {
+        SensorRig.StopAll();
+        SessionLog.Default = _before;
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private SessionLog Log => SessionLog.Default!;
+
+    [Fact]
+    public void Each_level_played_while_steering_leaves_one_line_with_its_end_and_ranges()
+    {
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)));
+        engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 100, "packets streaming");
+        engine.Frames(5);
+        engine.Named("GameManager").GetComponent<Menus>()!.LevelComplete();
+        engine.Frames(5);
+        engine.Click("MainMenuButton");
+
+        engine.Click("PlayButton");
+        engine.Frames(1);
+        engine.Click("1");
+        engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming again");
+        engine.Frames(5);
+        engine.Click("PauseButton");
+        engine.Click("MainMenuButton");
+
+        var records = Log.Read(line => Assert.Fail(line));
+        Assert.Equal([SessionRecord.Complete, SessionRecord.Left], records.Select(r => r.Result));
+        var first = records[0];
+        Assert.Equal(1, first.Level);
+        Assert.Equal(25.0, first.Roll.Min, 2);
+        Assert.Equal(25.0, first.Roll.Max, 2);
+        Assert.Equal(-12.0, first.Pitch.Min, 2);
+        Assert.Equal(6, first.Fingers.Count);
+        Assert.True(first.Packets > 0, $"packets: {first.Packets}");
+        Assert.True(first.DurationSeconds > 0);
+        Assert.True(first.Start <= records[1].Start);
+    }
+
+    [Fact]
+    public void A_level_played_without_sensor_steering_leaves_no_line()
+    {
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));
+        engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 50, "packets streaming");
+        engine.Click("PauseButton");
+        engine.Click("MainMenuButton");
+
+        Assert.False(File.Exists(Log.Path));
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_written_is_an_error_line_and_play_goes_on()
+    {
+        // The state folder's place is taken by a file, so the record's folder cannot be made.
+        File.WriteAllText(Path.Combine(_folder, "state"), "");
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)));
+        engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
+        engine.Frames(5);
+
+        engine.Click("PauseButton");
+        engine.Click("MainMenuButton");
+
+        Assert.Equal("MainMenu", engine.Scenes.ActiveScene!.Name);
+        // The one error line is the record's: no hook faulted.
+        var error = Assert.Single(engine.Faults());
+        Assert.StartsWith("could not add the exercise record to " + Log.Path + ": ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_damaged_line_is_skipped_with_an_error_line_and_the_rest_still_read()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
+        Log.Append(Record(1, 40));
+        File.AppendAllText(Log.Path, "{\"start\": \"2026-12-01T10:00:00Z\", \"level\": 2, \"resu\n");
+        File.AppendAllText(Log.Path, "{\"start\": \"2026-12-01T10:00:00Z\", \"level\": 2}\n");
+        File.AppendAllText(Log.Path, File.ReadAllLines(Log.Path)[0].Replace("\"over\"", "\"\\u001b[2Jover\"", StringComparison.Ordinal) + "\n");
+        Log.Append(Record(3, 70));
+        var errors = new List<string>();
+
+        var records = Log.Read(errors.Add);
+
+        Assert.Equal([1, 3], records.Select(r => r.Level));
+        Assert.Equal(3, errors.Count);
+        Assert.Contains("line 2 is damaged", errors[0], StringComparison.Ordinal);
+        Assert.Contains("line 3 is damaged", errors[1], StringComparison.Ordinal);
+        // A result the app never writes, here one that would clear a terminal, is refused as well.
+        Assert.Contains("line 4 is damaged and was skipped: a value is missing or unknown", errors[2], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_sensor_screen_charts_the_recent_sessions_and_a_damaged_line_does_not_stop_it()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
+        Log.Append(Record(1, 40));
+        File.AppendAllText(Log.Path, "not json\n");
+        Log.Append(Record(2, 90));
+
+        var engine = SensorRig.Start("Sensor", "no-device");
+        engine.Frames(2);
+
+        Assert.Equal(2, engine.AllObjects.Count(o => o.Name == "RollRange"));
+        Assert.False(engine.Named("Empty").ActiveSelf);
+        var error = Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("line 2 is damaged", error.Text, StringComparison.Ordinal);
+    }
+
+    private static SessionRecord Record(int level, double rollSpan) => new()
+    {
+        Start = new DateTimeOffset(2026, 12, 1, 10, level, 0, TimeSpan.Zero),
+        Level = level,
+        Result = SessionRecord.Over,
+        DurationSeconds = 12.5,
+        Roll = new ValueRange(-rollSpan / 2, rollSpan / 2),
+        Pitch = new ValueRange(-10, 20),
+        Fingers = [.. Enumerable.Range(0, 6).Select(i => new ValueRange(i, 100 + i))],
+        Packets = 5000,
+    };
+}

@@ -1,0 +1,231 @@
+using System.Buffers.Binary;
+using Minebreak.Games.Breakout.Menus;
+using Minebreak.Games.SensorScreen;
+using Minebreak.Games.Tests.Breakout;
+using Minebreak.Runtime.UI;
+using Minebreak.Sensor;
+using Minebreak.Testing;
+
+namespace Minebreak.Games.Tests.SensorScreen;
+
+/// <summary>The sensor screen as shipped, over the fake D2XX library: what it says, shows and stores.</summary>
+[Collection(SensorManagerCollection.Name)]
+public sealed class SensorScreenTests : IDisposable
+{
+    public void Dispose() => SensorRig.StopAll();
+
+    public static TheoryData<string, LinkState, string> FailuresAndStreaming => new()
+    {
+        { "no-device", LinkState.NoConverter, "(code 200)" },
+        { "open-fails", LinkState.PortBusy, "(code 403)" },
+        { "kernel-driver", LinkState.KernelDriver, "ftdi_sio" },
+        { "flow-control-fails", LinkState.PortFailed, "Setting RTS/CTS flow control failed with FT_IO_ERROR (4). Unplug the converter" },
+        { "start-fails", LinkState.StartFailed, "start command to the converter failed with FT_IO_ERROR (4). Unplug the converter, plug it in again" },
+        { "read-blocks", LinkState.NoData, "switched on, charged and connected" },
+        { "stream", LinkState.Streaming, "working" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailuresAndStreaming))]
+    public void The_link_state_is_told_in_words_with_what_to_do(string scenario, LinkState expected, string advice)
+    {
+        var engine = SensorRig.Start("Sensor", scenario);
+
+        engine.RunUntilReal(() => engine.TextOf("State") == LinkStateText.Title(expected).En, $"the state '{expected}'");
+
+        Assert.Contains(advice, engine.TextOf("Advice"), StringComparison.Ordinal);
+        // Words always come first: a code, where there is one, only follows them.
+        Assert.Matches(@"^\D", engine.TextOf("Advice"));
+        Assert.Matches(@"^\D", engine.ChineseTextOf("Advice"));
+        Assert.Equal(LinkStateText.Title(expected).Zh, engine.ChineseTextOf("State"));
+        Assert.NotEqual(engine.TextOf("Advice"), engine.ChineseTextOf("Advice"));
+        Assert.Empty(engine.Faults());
+    }
+
+    public static TheoryData<int, bool, HelpPlatform, LinkState> Codes => new()
+    {
+        { 0, false, HelpPlatform.Linux, LinkState.Starting },
+        { 117, false, HelpPlatform.Linux, LinkState.NoLibrary },
+        { 105, false, HelpPlatform.Linux, LinkState.PortFailed },
+        { 200, false, HelpPlatform.Linux, LinkState.NoConverter },
+        { 200, true, HelpPlatform.Linux, LinkState.NoConverter },
+        { 305, false, HelpPlatform.Linux, LinkState.PortFailed },
+        { 402, false, HelpPlatform.Linux, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.MacOS, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.Windows, LinkState.PortBusy },
+        { 402, true, HelpPlatform.Linux, LinkState.NoConverter },
+        { 403, false, HelpPlatform.Linux, LinkState.PortBusy },
+        { 403, true, HelpPlatform.Linux, LinkState.PortBusy },
+        { 507, true, HelpPlatform.Linux, LinkState.PortFailed },
+        { 704, false, HelpPlatform.Linux, LinkState.PortFailed },
+    };
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Every_port_status_has_a_state_of_its_own_path_and_system(int code, bool serial, HelpPlatform platform, LinkState expected) =>
+        Assert.Equal(expected, LinkStates.Of(code, serial, platform));
+
+    [Fact]
+    public void The_screen_names_the_path_the_link_took()
+    {
+        var engine = SensorRig.Start("Sensor");
+
+        Assert.Equal("Link: D2XX library", engine.TextOf("Link"));
+        Assert.Equal("连接方式：D2XX驱动库", engine.ChineseTextOf("Link"));
+    }
+
+    [Fact]
+    public void A_serial_port_that_is_not_there_is_named_with_how_to_find_the_right_one()
+    {
+        const string port = "/dev/ttyMINEBREAK-NONE";
+        var engine = ShippedScenes.Start("Sensor", sensor: () =>
+            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port) }));
+
+        Assert.Equal("Link: serial port " + port, engine.TextOf("Link"));
+        Assert.Equal("No converter plugged in", engine.TextOf("State"));
+        Assert.StartsWith("There is no serial port " + port + ": plug in", engine.TextOf("Advice"), StringComparison.Ordinal);
+        Assert.EndsWith("(code 200)", engine.TextOf("Advice"), StringComparison.Ordinal);
+        Assert.StartsWith("没有串口 " + port, engine.ChineseTextOf("Advice"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Over_a_serial_port_the_screen_streams_and_names_the_port()
+    {
+        using var port = new PseudoTerminal();
+        using var stop = new CancellationTokenSource();
+        var sensor = new Thread(() => PlayTiltedHand(port, stop.Token)) { IsBackground = true };
+        sensor.Start();
+        var engine = ShippedScenes.Start("Sensor", sensor: () =>
+            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port.Path) }));
+
+        engine.RunUntilReal(engine.Streaming, "streaming over the serial port");
+        engine.RunUntilReal(() => engine.TextOf("Angles").StartsWith("Roll 20.0°", StringComparison.Ordinal), "the hand's roll shown");
+
+        Assert.Equal("Link: serial port " + port.Path, engine.TextOf("Link"));
+        Assert.Contains("Pitch -10.0°", engine.TextOf("Angles"), StringComparison.Ordinal);
+        engine.Quit();
+        engine.Frame(1.0 / 60);
+        stop.Cancel();
+        sensor.Join();
+    }
+
+    [Fact]
+    public void A_missing_driver_library_says_how_to_install_it()
+    {
+        var engine = ShippedScenes.Start("Sensor", sensor: () =>
+            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = "/nonexistent/libftd2xx.so" }));
+
+        Assert.Equal("No D2XX driver library", engine.TextOf("State"));
+        Assert.Contains("MINEBREAK_D2XX_LIBRARY", engine.TextOf("Advice"), StringComparison.Ordinal);
+        Assert.Contains("(code 117)", engine.TextOf("Advice"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_angles_shown_are_the_decoded_ones_and_the_rates_count_packets()
+    {
+        var engine = SensorRig.Start("Sensor", tilt: (20, -10));
+
+        engine.RunUntilReal(() => engine.TextOf("Rates").StartsWith("4", StringComparison.Ordinal), "a packet rate in the hundreds");
+
+        var angles = engine.TextOf("Angles");
+        Assert.Contains("Roll 20.0°", angles, StringComparison.Ordinal);
+        Assert.Contains("Pitch -10.0°", angles, StringComparison.Ordinal);
+        Assert.Contains("横滚 20.0°", engine.ChineseTextOf("Angles"), StringComparison.Ordinal);
+        Assert.Matches(@"^\d{3} packets/s · 0 framing errors$", engine.TextOf("Rates"));
+    }
+
+    [Fact]
+    public void Framing_errors_are_counted()
+    {
+        var engine = SensorRig.Start("Sensor", "framing-error");
+
+        engine.RunUntilReal(engine.Streaming, "streaming");
+
+        Assert.EndsWith("· 1 framing errors", engine.TextOf("Rates"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Set_neutral_stores_the_pose_in_hundredths_of_a_degree_and_the_switch_turns_steering_on_and_off()
+    {
+        var preferences = SensorRig.Preferences();
+        var engine = SensorRig.Start("Sensor", tilt: (20, -10), preferences: preferences);
+        Assert.Equal("Sensor steering: off", SteeringLabel(engine));
+
+        engine.RunUntilReal(engine.Streaming, "streaming");
+        engine.Click("NeutralButton");
+        engine.Click("SteeringButton");
+
+        Assert.Equal(2000, preferences.GetInt(SensorPreferences.NeutralRoll));
+        Assert.Equal(-1000, preferences.GetInt(SensorPreferences.NeutralPitch));
+        Assert.Equal(1, preferences.GetInt(SensorPreferences.Steering));
+        Assert.Equal("Sensor steering: on", SteeringLabel(engine));
+        Assert.Contains("Neutral 20.0° / -10.0°", engine.TextOf("Angles"), StringComparison.Ordinal);
+
+        engine.Click("SteeringButton");
+        Assert.Equal(0, preferences.GetInt(SensorPreferences.Steering));
+    }
+
+    [Fact]
+    public void Set_neutral_without_live_values_keeps_the_stored_pose()
+    {
+        var preferences = SensorRig.Preferences((SensorPreferences.NeutralRoll, 150));
+        var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences);
+
+        engine.Click("NeutralButton");
+
+        Assert.Equal(150, preferences.GetInt(SensorPreferences.NeutralRoll));
+    }
+
+    [Fact]
+    public void Reconnect_after_plugging_the_sensor_in_streams()
+    {
+        var engine = SensorRig.Start("Sensor", "no-device");
+        Assert.Equal("No converter plugged in", engine.TextOf("State"));
+
+        FakeSensorLink.Use("stream");
+        engine.Click("ReconnectButton");
+
+        engine.RunUntilReal(engine.Streaming, "streaming after the reconnect");
+        // The old manager was closed first, so the port was free; reconnecting again works the same.
+        engine.Click("ReconnectButton");
+        engine.RunUntilReal(engine.Streaming, "streaming after a second reconnect");
+        Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void The_main_menu_leads_to_the_sensor_screen_and_back_which_closes_its_manager()
+    {
+        var engine = SensorRig.Start("MainMenu");
+
+        engine.Click("SensorButton");
+        Assert.Equal("Sensor", engine.Scenes.ActiveScene!.Name);
+        engine.RunUntilReal(engine.Streaming, "streaming");
+
+        engine.Click("BackButton");
+        Assert.Equal("MainMenu", engine.Scenes.ActiveScene!.Name);
+        // The main menu's manager opened the port after the screen's closed it.
+        engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 0, "the main menu's manager streaming");
+        Assert.Empty(engine.Faults());
+    }
+
+    /// <summary>Answers the start byte with motion packets of a hand held at roll 20°, pitch -10°, at the sensor's rate.</summary>
+    private static void PlayTiltedHand(PseudoTerminal port, CancellationToken stop)
+    {
+        while (!stop.IsCancellationRequested && port.ReadByte(TimeSpan.FromMilliseconds(50)) != 0x04)
+        {
+        }
+
+        var packet = new byte[26];
+        packet[0] = packet[25] = (byte)'1';
+        BinaryPrimitives.WriteInt16LittleEndian(packet.AsSpan(19), (short)Math.Round(20 / 0.0054931640625));
+        BinaryPrimitives.WriteInt16LittleEndian(packet.AsSpan(21), (short)Math.Round(-10 / 0.0054931640625));
+        while (!stop.IsCancellationRequested)
+        {
+            port.Write(packet);
+            stop.WaitHandle.WaitOne(TimeSpan.FromSeconds(1.0 / 443));
+        }
+    }
+
+    private static string SteeringLabel(Runtime.Engine engine) =>
+        engine.Named("SteeringButton").Transform.FindChild("Label")!.SceneObject.GetComponent<Text>()!.Content.En;
+}

@@ -1,0 +1,150 @@
+using Minebreak.Games.Breakout.Menus;
+using Minebreak.Games.SensorScreen;
+using Minebreak.Games.Tests.Breakout;
+using Minebreak.Runtime;
+
+namespace Minebreak.Games.Tests.SensorScreen;
+
+/// <summary>Steering the paddle with the wrist in the shipped level 1, over the fake sensor.</summary>
+[Collection(SensorManagerCollection.Name)]
+public sealed class SensorSteeringTests : IDisposable
+{
+    public void Dispose() => SensorRig.StopAll();
+
+    public static TheoryData<double, double, float, float> Tilts => new()
+    {
+        { 0, 0, 0f, 0f },
+        { 5, 0, 0f, 0f },          // inside the dead zone: a resting hand gives no direction
+        { 30, 0, 1f, 0f },         // tilted right points right
+        { -15, 0, -0.5f, 0f },
+        { 0, 30, 0f, -1f },        // fingers tipped down points down
+        { 60, 0, 1f, 0f },         // beyond full tilt: length 1, like the joystick's edge
+        { 350, 0, -1f / 3f, 0f },  // angles wrap: 350° from neutral is 10° the other way
+    };
+
+    [Theory]
+    [MemberData(nameof(Tilts))]
+    public void A_tilt_gives_a_direction_like_the_joysticks(double roll, double pitch, float h, float v)
+    {
+        var direction = SensorSteering.Deflection(roll, pitch);
+
+        Assert.Equal(h, direction.X, 4);
+        Assert.Equal(v, direction.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(30, 0, 0, -90f)]
+    [InlineData(-30, 0, 0, 90f)]
+    [InlineData(0, -30, 0, 0f)]
+    // Set neutral shifts it: with the neutral pose at 60° of roll, 30° is a tilt to the left.
+    [InlineData(30, 0, 6000, 90f)]
+    public void With_steering_on_the_paddle_follows_the_tilt(double roll, double pitch, int neutralRoll, float rotation)
+    {
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.NeutralRoll, neutralRoll));
+        var engine = SensorRig.Start("1", tilt: (roll, pitch), preferences: preferences);
+
+        engine.RunUntilReal(() => Close(Paddle(engine), rotation), $"the paddle turning to {rotation}°");
+    }
+
+    [Fact]
+    public void With_steering_off_the_tilt_does_not_turn_the_paddle()
+    {
+        var engine = SensorRig.Start("1", tilt: (30, 0), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));
+        var before = Paddle(engine);
+
+        engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 50, "packets streaming");
+        engine.Frames(10);
+
+        Assert.Equal(before, Paddle(engine));
+    }
+
+    [Fact]
+    public void The_joystick_wins_while_used_and_steers_alone_once_the_link_drops()
+    {
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1));
+        var engine = SensorRig.Start("1", tilt: (30, 0), unplugAfterSeconds: 1.0, preferences: preferences);
+        engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering right");
+
+        engine.Ui.HoldJoystick(-1f, 0f);
+        engine.Frames(3);
+        Assert.True(Close(Paddle(engine), 90f), $"the joystick should win while held, the paddle is at {Paddle(engine)}");
+
+        // The converter goes away: the last values stay in the record, but they no longer steer.
+        engine.RunUntilReal(() => Stale(engine), "the link dropping");
+        engine.Ui.ReleaseJoystick();
+        engine.Frames(3);
+        Assert.True(Close(Paddle(engine), 90f), $"a dropped link must not steer, the paddle is at {Paddle(engine)}");
+
+        engine.Ui.HoldJoystick(0f, -1f);
+        engine.Frames(3);
+        Assert.True(Close(Paddle(engine), 180f), $"the joystick should steer after the drop, the paddle is at {Paddle(engine)}");
+        Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void Held_keys_win_over_the_wrist_and_the_wrist_steers_again_once_they_are_let_go()
+    {
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1));
+        var engine = SensorRig.Start("1", tilt: (30, 0), preferences: preferences);
+        engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering right");
+
+        engine.Input.PressKey(Runtime.Input.Key.Left);
+        engine.Frames(30);
+        Assert.True(Close(Paddle(engine), -90f + 30 * 3f), $"the keys should turn the paddle steadily, it is at {Paddle(engine)}");
+
+        engine.Input.ReleaseKey(Runtime.Input.Key.Left);
+        engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering again");
+    }
+
+    [Fact]
+    public void Steering_with_the_wrist_and_keeping_its_record_make_no_garbage_in_a_steady_frame()
+    {
+        var records = Path.Combine(Path.GetTempPath(), "minebreak-steady-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        var kept = SessionLog.Default;
+        SessionLog.Default = new SessionLog(records);
+        try
+        {
+            // The hand points the paddle straight up, where it stands at the start: the play of the
+            // steady-frame seed, whose ball stays in flight, now with every frame steered and sampled.
+            var engine = SensorRig.Start("12", tilt: (0, -30), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), seed: 5);
+            engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
+            engine.Frames(900);
+
+            var engineBefore = engine.Physics.EngineAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Frames(600);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before - (engine.Physics.EngineAllocatedBytes - engineBefore);
+
+            Assert.True(engine.Find("Ball") is not null, "the ball was lost: no longer a frame of play");
+            Assert.True(allocated == 0, $"{allocated} bytes over 600 frames ({allocated / 600} a frame)");
+            // The frames were steered by the hand: leaving the level leaves its record.
+            engine.Quit();
+            engine.Frame(1.0 / 60);
+            Assert.True(Assert.Single(new SessionLog(records).Read(Assert.Fail)).Packets > 0);
+        }
+        finally
+        {
+            SessionLog.Default = kept;
+            File.Delete(records);
+        }
+    }
+
+    private static bool Stale(Engine engine)
+    {
+        var steering = new SensorSteering(engine.Preferences);
+        steering.Direction(Menus.sensorManager);
+        Thread.Sleep(SensorFeed.StaleAfter + TimeSpan.FromMilliseconds(50));
+        return steering.Direction(Menus.sensorManager) is null;
+    }
+
+    private static float Paddle(Engine engine) => engine.Find("PaddlePivot")!.Transform.Rotation;
+
+    /// <summary>Whether two angles are the same turn, within a degree.</summary>
+    private static bool Close(float angle, float expected)
+    {
+        var difference = (angle - expected) % 360f;
+        if (difference > 180f) difference -= 360f;
+        if (difference < -180f) difference += 360f;
+        return MathF.Abs(difference) < 1f;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Minebreak.Testing;
+
+/// <summary>
+/// The serial sensor simulator from tools/serial-sensor, brought up to date with make and run
+/// as a user runs it: the first line it prints is the pseudo-terminal's path (Linux and macOS).
+/// </summary>
+internal sealed class SerialSensorSimulator : IDisposable
+{
+    private static readonly Lazy<string> BuiltPath = new(Build);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private readonly Process _process;
+    private readonly Task<string> _messages;
+
+    public SerialSensorSimulator(params string[] args)
+    {
+        var start = new ProcessStartInfo(BuiltPath.Value, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        _process = Process.Start(start)!;
+        _messages = _process.StandardError.ReadToEndAsync();
+        var path = _process.StandardOutput.ReadLineAsync();
+        Path = path.Wait(Patience) && path.Result is { Length: > 0 } line ? line : throw new InvalidOperationException("the simulator printed no port path");
+    }
+
+    /// <summary>The port to give the app as --sensor-port.</summary>
+    public string Path { get; }
+
+    /// <summary>What the simulator wrote to standard error, once it has ended.</summary>
+    public string Messages => _process.HasExited ? _messages.Result : throw new InvalidOperationException("the simulator still runs");
+
+    public bool HasExited => _process.HasExited;
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.WaitForExit(Patience);
+        _process.Dispose();
+    }
+
+    private static string Build()
+    {
+        var folder = Repository.Path(System.IO.Path.Combine("tools", "serial-sensor"));
+        using var make = Process.Start(new ProcessStartInfo("make", ["-s", "-C", folder])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        var errors = make.StandardError.ReadToEndAsync();
+        make.StandardOutput.ReadToEnd();
+        if (!make.WaitForExit(TimeSpan.FromMinutes(2))) throw new TimeoutException("make did not finish building the serial sensor simulator");
+        if (make.ExitCode != 0) throw new InvalidOperationException("building the serial sensor simulator failed: " + errors.Result);
+        return System.IO.Path.Combine(folder, "build", "simulate-serial");
+    }
+}
