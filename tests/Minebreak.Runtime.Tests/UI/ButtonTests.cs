@@ -66,6 +66,25 @@ public class ButtonTests
         Assert.Empty(clicks);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_button_that_stops_taking_presses_while_held_lets_go_and_is_not_clicked(bool disable, bool deactivate)
+    {
+        var (engine, clicks) = OneButton();
+        var button = engine.Get<Button>("Play");
+        engine.PointerDown(OnButton);
+        Assert.True(button.Pressed);
+
+        if (disable) button.Interactable = false;
+        if (deactivate) button.Enabled = false;
+        engine.Frames(1);
+        Assert.False(button.Pressed);
+        engine.PointerUp();
+
+        Assert.Empty(clicks);
+    }
+
     [Fact]
     public void Non_interactable_button_is_not_pressed_nor_clicked_and_cannot_be_planned()
     {
