@@ -29,6 +29,12 @@ public static class Goals
         Print(what, figures, met, $"goal <= {Number(limit)} {unit}{(coldToo ? ", cold and median" : ", median")}", "");
     }
 
+    /// <summary>A figure printed as it is given, against a goal in words: met when <paramref name="value"/> is at most <paramref name="limit"/>.</summary>
+    public static void Within(string figure, double value, double limit, string goal) => Verdict(figure, value <= limit, goal);
+
+    /// <summary>A figure that could not be measured: a miss.</summary>
+    public static void Missed(string figure) => Verdict(figure, false, "a measure");
+
     public static void Informative(string what, string figures) => Console.WriteLine($"  {what}: {figures}");
 
     private static void Report(string what, double value, bool met, string goal, string unit, string detail) =>
@@ -39,6 +45,12 @@ public static class Goals
         if (!met) AnyMissed = true;
         var tail = detail.Length == 0 ? "" : $"; {detail}";
         Console.WriteLine($"  {what}: {figures}  ({goal}: {(met ? "met" : "MISSED")}{tail})");
+    }
+
+    private static void Verdict(string figure, bool met, string goal)
+    {
+        if (!met) AnyMissed = true;
+        Console.WriteLine($"{figure}  (goal: {goal}) {(met ? "met" : "MISSED")}");
     }
 
     private static string Number(double value) => value.ToString(Math.Abs(value) >= 100 ? "N0" : Math.Abs(value) >= 1 ? "0.00" : "0.0000", CultureInfo.InvariantCulture);

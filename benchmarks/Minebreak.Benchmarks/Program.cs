@@ -1,4 +1,5 @@
 using Minebreak.Benchmarks;
+using Minebreak.Benchmarks.Desktop;
 
 // dotnet run -c Release --project benchmarks/Minebreak.Benchmarks -- <name>|all
 var benchmarks = new SortedDictionary<string, Action>(StringComparer.Ordinal)

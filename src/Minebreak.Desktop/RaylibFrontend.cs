@@ -1,7 +1,10 @@
+using System.Diagnostics;
+using System.Globalization;
 using Minebreak.Desktop.Drawing;
 using Minebreak.Desktop.Input;
 using Minebreak.Desktop.Window;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Platform;
 using Minebreak.Runtime.Scenes;
@@ -22,13 +25,19 @@ public sealed class RaylibFrontend : IFrontend
     private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly Action<WindowPlacement>? _closing;
+    private WindowPlacement _placement;
     private Scene? _textsGatheredFor;
     private bool _presentedSincePoll = true;
+    private bool _presented;
     private bool _suspended;
+    private bool _fullscreenKeyHeld;
     private bool _disposed;
 
-    private RaylibFrontend(Engine engine, WindowResources resources)
+    private RaylibFrontend(Engine engine, WindowResources resources, WindowOptions options)
     {
+        _closing = options.Closing;
+        _placement = CurrentPlacement();
         _engine = engine;
         _resources = resources;
         _world = new WorldRenderer(resources.Textures);
@@ -46,8 +55,9 @@ public sealed class RaylibFrontend : IFrontend
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        using (ReachDisplay()) OpenWindow(options);
-        return Attach(engine, WindowResources.Load(engine));
+        string? placed;
+        using (ReachDisplay()) placed = OpenWindow(options);
+        return Attach(engine, WindowResources.Load(engine), options, placed);
     }
 
     /// <summary>
@@ -64,7 +74,7 @@ public sealed class RaylibFrontend : IFrontend
         ArgumentNullException.ThrowIfNull(prepare);
         var display = ReachDisplay();
         // The worker calls raylib too (audio, image decoding): its messages must already go to standard error.
-        RaylibMessages.Configure();
+        RaylibMessages.Configure(options.Verbose);
         var warmup = new JitWarmup();
         var preparing = Task.Run(() =>
         {
@@ -74,9 +84,10 @@ public sealed class RaylibFrontend : IFrontend
             if (options.CompileAhead) warmup.CompileAppAssemblies(typeof(RaylibFrontend).Assembly);
             return prepared;
         });
+        string? placed;
         try
         {
-            OpenWindow(options);
+            placed = OpenWindow(options);
         }
         catch (WindowUnavailableException)
         {
@@ -104,7 +115,7 @@ public sealed class RaylibFrontend : IFrontend
             Raylib.CloseWindow();
             return null;
         }
-        return Attach(prepared.Engine, prepared.Resources);
+        return Attach(prepared.Engine, prepared.Resources, options, placed);
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -124,20 +135,24 @@ public sealed class RaylibFrontend : IFrontend
         _presentedSincePoll = false;
         FollowSuspension();
         if (_suspended) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         InputPoller.Poll(input);
         FollowScreen(screen);
+        FollowPlacement();
     }
 
     public void Present(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        FollowFullscreenKey(engine.Input);
         _resources.Audio.Update();
         var items = Prepare(engine);
         Raylib.BeginDrawing();
         Draw(engine, items);
         Raylib.EndDrawing();
         _presentedSincePoll = true;
+        if (_presented) return;
+        _presented = true;
+        LogFirstFrame(engine.Log);
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG to <paramref name="path"/> (folders are made).</summary>
@@ -159,6 +174,7 @@ public sealed class RaylibFrontend : IFrontend
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
         _resources.Dispose();
+        _closing?.Invoke(_placement);
         Raylib.CloseWindow();
     }
 
@@ -173,11 +189,12 @@ public sealed class RaylibFrontend : IFrontend
         return connection;
     }
 
-    private static void OpenWindow(WindowOptions options)
+    /// <summary>Opens the window; answers how it was fitted to the monitor, for the log, when it was.</summary>
+    private static string? OpenWindow(WindowOptions options)
     {
         if (Raylib.IsWindowReady()) throw new WindowUnavailableException("a window is already open in this process");
-        RaylibMessages.Configure();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        RaylibMessages.Configure(options.Verbose);
+        Raylib.SetConfigFlags(WindowOptions.Flags);
         Raylib.InitWindow(options.Width, options.Height, WindowOptions.Title);
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
@@ -185,11 +202,60 @@ public sealed class RaylibFrontend : IFrontend
         Raylib.SetWindowMinSize(200, 200);
         // The host loop paces the frames; raylib's own cap would wait a second time, partly spinning.
         Raylib.SetTargetFPS(0);
+        return options.FitMonitor ? Place(options) : null;
     }
 
-    private static RaylibFrontend Attach(Engine engine, WindowResources resources)
+    /// <summary>The remembered placement kept on its monitor, or a first window that fits the current monitor.</summary>
+    private static string? Place(WindowOptions options)
     {
-        var frontend = new RaylibFrontend(engine, resources);
+        var monitor = options.Remembered is { } last ? MonitorUnder(last) : Raylib.GetCurrentMonitor();
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var (x, y, width, height) = ((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        // A monitor that reports no size (some virtual displays) leaves the window as it opened.
+        if (width <= 0 || height <= 0) return null;
+        var placement = options.Remembered?.Within(x, y, width, height) ?? WindowPlacement.First(options.Width, options.Height, x, y, width, height);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        var how = options.Remembered is null ? "first window" : "last size and place";
+        return $"window {placement.Width} x {placement.Height} at {placement.X}, {placement.Y} ({how}) on a monitor of {width} x {height}";
+    }
+
+    /// <summary>The monitor that holds the middle of <paramref name="placement"/>; the current one when none does.</summary>
+    private static int MonitorUnder(WindowPlacement placement)
+    {
+        var (x, y) = (placement.X + placement.Width / 2, placement.Y + placement.Height / 2);
+        for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
+        {
+            var corner = Raylib.GetMonitorPosition(monitor);
+            if (x >= corner.X && y >= corner.Y && x < corner.X + Raylib.GetMonitorWidth(monitor) && y < corner.Y + Raylib.GetMonitorHeight(monitor)) return monitor;
+        }
+        return Raylib.GetCurrentMonitor();
+    }
+
+    /// <summary>Where the window stands while it is an ordinary window: fullscreen and minimised are not remembered.</summary>
+    private void FollowPlacement()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode) || Raylib.IsWindowMinimized()) return;
+        _placement = CurrentPlacement();
+    }
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>How long a player waited for the window's first picture; the desktop benchmark reads this line too.</summary>
+    private static void LogFirstFrame(Log log)
+    {
+        using var process = Process.GetCurrentProcess();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"the first frame is on screen, {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the start"));
+    }
+
+    private static RaylibFrontend Attach(Engine engine, WindowResources resources, WindowOptions options, string? placed)
+    {
+        if (placed is not null) engine.Log.Info(placed);
+        var frontend = new RaylibFrontend(engine, resources, options);
         resources.Icon.Apply();
         FollowScreen(engine.Screen);
         return frontend;
@@ -229,6 +295,17 @@ public sealed class RaylibFrontend : IFrontend
         _suspended = suspended;
         if (suspended) _resources.Audio.PauseForSuspend();
         else _resources.Audio.ResumeAfterSuspend();
+    }
+
+    /// <summary>
+    /// F11 as the frame saw it, so a script's key switches as the real one does; the edge is taken
+    /// from the held state because the frame has already forgotten its key presses.
+    /// </summary>
+    private void FollowFullscreenKey(InputState input)
+    {
+        var held = input.GetKey(Key.F11);
+        if (held && !_fullscreenKeyHeld) Raylib.ToggleBorderlessWindowed();
+        _fullscreenKeyHeld = held;
     }
 
     private static void FollowScreen(Screen screen)

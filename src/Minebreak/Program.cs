@@ -43,7 +43,7 @@ public static class Program
             case AppCommand.Run run:
                 // Only window runs keep a profile: another command's would not fit the next window start.
                 if (!run.Options.Headless && !CompiledAhead.IsOn && environment.CacheFolder is { } cache) StartupProfile.Start(cache);
-                var status = RunCommand.Execute(run.Options, environment, OpenWindow);
+                var status = RunCommand.Execute(run.Options, environment, (options, prepare) => OpenWindow(options, environment, prepare));
                 StartupProfile.Finish();
                 return status;
             case AppCommand.CheckScenes check:
@@ -57,7 +57,25 @@ public static class Program
         }
     }
 
-    /// <summary>The window backend: a raylib window, opened while the engine is prepared.</summary>
-    internal static IFrontend? OpenWindow(int width, int height, Func<Engine?> prepare) =>
-        RaylibFrontend.Open(new WindowOptions { Width = width, Height = height, CompileAhead = !StartupProfile.Replaying && !CompiledAhead.IsOn }, prepare);
+    /// <summary>
+    /// The window backend: a raylib window, opened while the engine is prepared. A played run
+    /// without --size fits the monitor and comes back where it was left; a scripted one keeps its
+    /// size, so it repeats.
+    /// </summary>
+    internal static IFrontend? OpenWindow(AppOptions options, AppEnvironment environment, Func<Engine?> prepare)
+    {
+        var fit = !options.SizeGiven && options.ScriptPath is null;
+        return RaylibFrontend.Open(
+            new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                CompileAhead = !StartupProfile.Replaying && !CompiledAhead.IsOn,
+                Verbose = options.Verbose,
+                FitMonitor = fit,
+                Remembered = fit ? WindowPlacementFile.Load(environment.ConfigFolder) : null,
+                Closing = fit ? placement => WindowPlacementFile.Save(environment.ConfigFolder, placement, environment.Error) : null,
+            },
+            prepare);
+    }
 }

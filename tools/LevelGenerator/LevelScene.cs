@@ -47,20 +47,20 @@ internal static class LevelScene
                 Ui.IconButton("PauseButton", "pause", Vector2.One, new Vector2(-20f, -20f), $"{Menus}:Menus.ShowPauseMenu"),
                 Ui.SoundSwitch(Menus),
                 Ui.Joystick(),
-                Ui.Panel("PauseMenu", Text("暂停", "Paused"),
+                Ui.Panel("PauseMenu", Text("暂停", "Paused"), "ResumeButton",
                     Ui.Button("ResumeButton", Text("继续", "Resume"), Ui.Row(0, 4), $"{Menus}:Menus.ClosePauseMenu"),
                     Ui.Button("ReplayButton", Text("重玩", "Replay"), Ui.Row(1, 4), $"{Menus}:Menus.GameReplay"),
                     // The level select keeps the time scale, so the pause is closed first: a level chosen there runs.
                     Ui.Button("LevelsButton", Text("选关", "Levels"), Ui.Row(2, 4), $"{Menus}:Menus.ClosePauseMenu", $"{Menus}:Menus.ShowLevelSelectMenu"),
                     Ui.Button("MainMenuButton", Text("主菜单", "Main menu"), Ui.Row(3, 4), $"{Menus}:Menus.BackToMainMenu")),
-                Ui.Panel("GameOverMenu", Text("游戏结束", "Game over"),
+                Ui.Panel("GameOverMenu", Text("游戏结束", "Game over"), "MainMenuButton",
                     Ui.Button("ReplayButton", Text("重玩", "Replay"), Ui.Row(0, 2), $"{Menus}:Menus.GameReplay"),
                     Ui.Button("MainMenuButton", Text("主菜单", "Main menu"), Ui.Row(1, 2), $"{Menus}:Menus.BackToMainMenu")),
                 last
-                    ? Ui.Panel("LevelCompleteMenu", Text("全部通关！", "All levels complete!"),
+                    ? Ui.Panel("LevelCompleteMenu", Text("全部通关！", "All levels complete!"), "MainMenuButton",
                         Ui.Button("ReplayButton", Text("重玩", "Replay"), Ui.Row(0, 2), $"{Menus}:Menus.GameReplay"),
                         Ui.Button("MainMenuButton", Text("主菜单", "Main menu"), Ui.Row(1, 2), $"{Menus}:Menus.BackToMainMenu"))
-                    : Ui.Panel("LevelCompleteMenu", Text("过关！", "Level complete!"),
+                    : Ui.Panel("LevelCompleteMenu", Text("过关！", "Level complete!"), "MainMenuButton",
                         Ui.Button("NextLevelButton", Text("下一关", "Next level"), Ui.Row(0, 3), $"{Menus}:Menus.NextLevel"),
                         Ui.Button("ReplayButton", Text("重玩", "Replay"), Ui.Row(1, 3), $"{Menus}:Menus.GameReplay"),
                         Ui.Button("MainMenuButton", Text("主菜单", "Main menu"), Ui.Row(2, 3), $"{Menus}:Menus.BackToMainMenu")),
@@ -94,8 +94,16 @@ internal static class LevelScene
                 Ui.FullScreen(),
                 Comp("Image", ("Sprite", "ui_white"), ("Color", Colour(0.02f, 0.03f, 0.08f, 0.82f))),
                 Comp("Button", ("OnClick", Calls("Canvas/Instructions:Instructions.TapToStart"))),
+                Comp("Panel"),
                 Comp("Instructions"))
             .Holding(
-                Ui.Label("HowToPlay", Text("拖动下方摇杆转动挡板，\n别让球碰到中心，\n打碎所有砖块即可过关。", "Drag the joystick below to turn the paddle.\nKeep the ball away from the centre\nand break every brick."), 28, new Vector2(0f, 80f), new Vector2(500f, 200f)),
-                Ui.Label("TapToStart", Text("点击开始", "Tap to start"), 36, new Vector2(0f, -120f)));
+                Ui.Label(
+                    "HowToPlay",
+                    Text(
+                        "拖动下方摇杆，按住左右方向键或 A/D 键，\n或用手柄的摇杆、肩键转动挡板，\n别让球碰到中心，\n打碎所有砖块即可过关。",
+                        "Turn the paddle: drag the joystick below,\nhold Left/Right or A/D, or use a gamepad's\nstick or shoulder buttons.\nKeep the ball away from the centre\nand break every brick."),
+                    26,
+                    new Vector2(0f, 90f),
+                    new Vector2(500f, 260f)),
+                Ui.Label("TapToStart", Text("点击或按空格键开始", "Click or press Space to start"), 32, new Vector2(0f, -140f), new Vector2(500f, 60f)));
 }

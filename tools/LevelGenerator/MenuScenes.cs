@@ -21,7 +21,7 @@ internal static class MenuScenes
             Common.ButtonSound(),
             Common.Music(),
             Common.Quit(),
-            Ui.Canvas(
+            Ui.Menu(null,
                 Ui.Background(),
                 Ui.Label("Title", Text("环形打砖块", "Ring Breakout"), 56, new Vector2(0f, 300f), new Vector2(500f, 90f)),
                 Ui.Button("PlayButton", Text("开始", "Play"), new Vector2(0f, 40f), $"{Menus}:Menus.ShowLevelSelectMenu"),
@@ -39,7 +39,7 @@ internal static class MenuScenes
             Common.ButtonSound(),
             Common.Music(),
             Common.Quit(),
-            Ui.Canvas(
+            Ui.Menu("Canvas/BackButton",
                 [
                     Ui.Label("Title", Text("选择关卡", "Choose a level"), 44, new Vector2(0f, 370f)),
                     .. Enumerable.Range(1, levelCount).Select(LevelButton),

@@ -37,7 +37,7 @@ internal static class SensorScene
             Common.ButtonSound(),
             Common.Music(),
             Common.Quit(),
-            Ui.Canvas(
+            Ui.Menu("Canvas/BackButton",
                 [
                     Ui.Label("Title", Text("传感器", "Sensor"), 40, new Vector2(0f, 448f), new Vector2(500f, 50f)),
                     Ui.Label("Link", Text("", ""), 16, new Vector2(0f, 416f), new Vector2(500f, 22f), Grey()),

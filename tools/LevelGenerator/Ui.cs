@@ -10,6 +10,10 @@ internal static class Ui
     public static JsonObject Canvas(params JsonObject[] children) =>
         Obj("Canvas").With(Comp("Canvas", ("ReferenceWidth", 540), ("ReferenceHeight", 960))).Holding(children);
 
+    /// <summary>A canvas that is a menu as a whole: the keys and the gamepad move the focus over it; B presses <paramref name="cancel"/> (a path) when given.</summary>
+    public static JsonObject Menu(string? cancel, params JsonObject[] children) =>
+        Canvas(children).With(cancel is null ? Comp("Panel") : Comp("Panel", ("Cancel", cancel)));
+
     /// <summary>A rectangle of <paramref name="size"/> whose pivot sits at <paramref name="anchor"/> of its parent, moved by <paramref name="position"/>.</summary>
     public static JsonObject Rect(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
         Comp("UiRect", ("AnchorMin", Vec(anchor)), ("AnchorMax", Vec(anchor)), ("Pivot", Vec(pivot ?? anchor)), ("Position", Vec(position)), ("Size", Vec(size)));
@@ -36,10 +40,13 @@ internal static class Ui
             Comp("Image", ("Sprite", sprite)),
             Comp("Button", ("OnClick", Calls(onClick))));
 
-    /// <summary>A hidden panel in the middle of the screen with a title and buttons.</summary>
-    public static JsonObject Panel(string name, JsonObject title, params JsonObject[] buttons) =>
+    /// <summary>A hidden panel in the middle of the screen with a title and buttons; the gamepad's B presses the button named <paramref name="cancel"/>.</summary>
+    public static JsonObject Panel(string name, JsonObject title, string cancel, params JsonObject[] buttons) =>
         Obj(name, active: false)
-            .With(Rect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 180f + 96f * buttons.Length)), Comp("Image", ("Sprite", "ui_panel"), ("Color", Colour(1f, 1f, 1f))))
+            .With(
+                Rect(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 180f + 96f * buttons.Length)),
+                Comp("Image", ("Sprite", "ui_panel"), ("Color", Colour(1f, 1f, 1f))),
+                Comp("Panel", ("Cancel", $"Canvas/{name}/{cancel}")))
             .Holding([Label("Title", title, 40, new Vector2(0f, 48f * buttons.Length + 30f), colour: DarkText()), .. buttons]);
 
     /// <summary>Text on the light buttons and panels.</summary>

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Minebreak.Desktop.Drawing;
 
-/// <summary>Draws the UI draw list over the world: images stretched over their rectangles, texts laid out in theirs.</summary>
+/// <summary>Draws the UI draw list over the world: images stretched over their rectangles, texts laid out in theirs, the focus ring.</summary>
 internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
 {
     private const float LineHeight = 1.2f;
@@ -31,6 +31,9 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
                 case TextDrawItem text:
                     DrawText(text);
                     break;
+                case FocusDrawItem focus:
+                    DrawFocus(focus);
+                    break;
             }
         }
     }
@@ -44,6 +47,14 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, colour);
         }
         else if (image.Sprite is null) Raylib.DrawRectangleRec(rect, colour);
+    }
+
+    /// <summary>A rounded ring just outside the focused control, so it frames the control without covering it.</summary>
+    private static void DrawFocus(FocusDrawItem focus)
+    {
+        var gap = focus.Width;
+        var rect = new Rectangle(focus.Rect.X - gap, focus.Rect.Y - gap, focus.Rect.Width + 2f * gap, focus.Rect.Height + 2f * gap);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.25f, 8, focus.Width, Colors.ToRaylib(focus.Color));
     }
 
     private void DrawText(TextDrawItem item)

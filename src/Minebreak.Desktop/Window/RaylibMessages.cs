@@ -12,10 +12,10 @@ internal static unsafe partial class RaylibMessages
 {
     private const int BufferSize = 1024;
 
-    /// <summary>Warnings and errors only, to standard error; before the first raylib call of any thread.</summary>
-    public static void Configure()
+    /// <summary>Errors to standard error, and warnings too when <paramref name="verbose"/>; before the first raylib call of any thread.</summary>
+    public static void Configure(bool verbose)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetTraceLogCallback(&Write);
     }
 

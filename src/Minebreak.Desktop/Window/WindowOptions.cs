@@ -1,4 +1,5 @@
 using Minebreak.Runtime.Platform;
+using Raylib_cs;
 
 namespace Minebreak.Desktop.Window;
 
@@ -7,9 +8,28 @@ public sealed record WindowOptions
 {
     public const string Title = "Minebreak";
 
+    /// <summary>raylib's window flags; the desktop benchmark opens its bare window with the same.</summary>
+    public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+
     public int Width { get; init; } = Screen.DefaultWidth;
 
     public int Height { get; init; } = Screen.DefaultHeight;
+
+    /// <summary>
+    /// Whether the window fits the monitor instead of taking <see cref="Width"/> x <see cref="Height"/>
+    /// as they are: the last placement when there is one (kept on the monitor), else the size at most
+    /// 90 % of the monitor's height, in its middle.
+    /// </summary>
+    public bool FitMonitor { get; init; }
+
+    /// <summary>Where the window last stood, for <see cref="FitMonitor"/>.</summary>
+    public WindowPlacement? Remembered { get; init; }
+
+    /// <summary>Whether raylib's warnings reach standard error as well as its errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Told the window's last placement (windowed, not fullscreen) as it closes.</summary>
+    public Action<WindowPlacement>? Closing { get; init; }
 
     /// <summary>
     /// Whether the thread that prepares the engine compiles the app's code ahead while the window

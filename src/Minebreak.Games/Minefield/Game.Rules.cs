@@ -33,6 +33,18 @@ public sealed partial class Game
         else Reveal(CellUnderPointer());
     }
 
+    /// <summary>Opens the cell at (x, y) as a primary press on it would: the keyboard's way in.</summary>
+    public void RevealAt(int x, int y)
+    {
+        if (!gameover) Reveal(GetCell(x, y));
+    }
+
+    /// <summary>Flags or unflags the cell at (x, y) as a secondary press on it would.</summary>
+    public void FlagAt(int x, int y)
+    {
+        if (!gameover) Flag(GetCell(x, y));
+    }
+
     private Cell CellUnderPointer()
     {
         var camera = Engine.MainCamera ?? throw new InvalidOperationException("the minefield scene has no main camera");

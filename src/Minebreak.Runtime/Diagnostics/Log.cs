@@ -21,12 +21,13 @@ public sealed class Log
     private readonly RecentLines<(long Sequence, LogLine Line)> _information = new(KeptInformationLines);
     private readonly RecentLines<(long Sequence, LogLine Line)> _errors = new(KeptErrorLines);
     private long _sequence;
-    private readonly List<TextWriter> _sinks = [];
+    private readonly List<(TextWriter Writer, LogLevel Least)> _sinks = [];
     private readonly Lock _gate = new();
 
-    public void AddSink(TextWriter sink)
+    /// <summary>Hands <paramref name="sink"/> every line from <paramref name="least"/> up: all of them by default.</summary>
+    public void AddSink(TextWriter sink, LogLevel least = LogLevel.Information)
     {
-        lock (_gate) _sinks.Add(sink);
+        lock (_gate) _sinks.Add((sink, least));
     }
 
     public void Info(string text) => Write(LogLevel.Information, text);
@@ -47,8 +48,9 @@ public sealed class Log
         {
             (level == LogLevel.Error ? _errors : _information).Add((_sequence++, new LogLine(level, text)));
             var prefix = level == LogLevel.Error ? "error: " : "info: ";
-            foreach (var sink in _sinks)
+            foreach (var (sink, least) in _sinks)
             {
+                if (level < least) continue;
                 // In two parts: joining them would make a string for every line.
                 sink.Write(prefix);
                 sink.WriteLine(text);

@@ -4,9 +4,10 @@ namespace Minebreak.Runtime.Input;
 
 /// <summary>
 /// Gives an engine input as a player gives it, frame by frame: a press or a key goes down in the
-/// next frame and comes up in the frame after; a click is the primary button pressed at the centre
-/// of a button a player could press; the pointer stays where it was put. Scripted runs, tests and
-/// benchmarks all step and press through it, so they cannot drift apart.
+/// next frame and comes up in the frame after; a held key goes down in the next frame and stays
+/// down until released; a click is the primary button pressed at the centre of a button a player
+/// could press; the pointer stays where it was put. Scripted runs, tests and benchmarks all step
+/// and press through it, so they cannot drift apart.
 /// </summary>
 public sealed class PlayerDriver
 {
@@ -32,9 +33,13 @@ public sealed class PlayerDriver
 
     public void PointAt(Vector2 screen) => _engine.Input.PointerPosition = screen;
 
-    public void Press(PointerButton button) => _toPress.Add(new Tap(button, null));
+    public void Press(PointerButton button) => _toPress.Add(new Tap(TapKind.Press, button, null));
 
-    public void PressKey(Key key) => _toPress.Add(new Tap(null, key));
+    public void PressKey(Key key) => _toPress.Add(new Tap(TapKind.Press, null, key));
+
+    public void HoldKey(Key key) => _toPress.Add(new Tap(TapKind.Hold, null, key));
+
+    public void ReleaseKey(Key key) => _toPress.Add(new Tap(TapKind.Release, null, key));
 
     /// <summary>Points at the active button on the object named <paramref name="objectName"/> and presses it; returns why a player could not, or null.</summary>
     public string? Click(string objectName)
@@ -57,21 +62,30 @@ public sealed class PlayerDriver
     {
         var input = _engine.Input;
         // Last frame's presses come up first, so the same press given again goes down anew.
-        foreach (var tap in _toRelease)
-        {
-            if (tap.Button is { } button) input.ReleasePointer(button);
-            if (tap.Key is { } key) input.ReleaseKey(key);
-        }
+        foreach (var tap in _toRelease) Up(input, tap);
         _toRelease.Clear();
         foreach (var tap in _toPress)
         {
+            if (tap.Kind == TapKind.Release)
+            {
+                Up(input, tap);
+                continue;
+            }
             if (tap.Button is { } button) input.PressPointer(button);
             if (tap.Key is { } key) input.PressKey(key);
-            _toRelease.Add(tap);
+            if (tap.Kind == TapKind.Press) _toRelease.Add(tap);
         }
         _toPress.Clear();
         _step();
     }
 
-    private readonly record struct Tap(PointerButton? Button, Key? Key);
+    private static void Up(InputState input, Tap tap)
+    {
+        if (tap.Button is { } button) input.ReleasePointer(button);
+        if (tap.Key is { } key) input.ReleaseKey(key);
+    }
+
+    private enum TapKind { Press, Hold, Release }
+
+    private readonly record struct Tap(TapKind Kind, PointerButton? Button, Key? Key);
 }

@@ -14,3 +14,7 @@ public sealed record ImageDrawItem(SceneObject Source, ScreenRect Rect, Color Co
 /// <summary>A text placed in the rectangle by its alignment; the font size is in screen pixels.</summary>
 public sealed record TextDrawItem(SceneObject Source, ScreenRect Rect, Color Color, string Text, float FontSize, TextAlignment Alignment)
     : UiDrawItem(Source, Rect, Color);
+
+/// <summary>The keyboard focus: a ring of <paramref name="Width"/> screen pixels around the rectangle.</summary>
+public sealed record FocusDrawItem(SceneObject Source, ScreenRect Rect, Color Color, float Width)
+    : UiDrawItem(Source, Rect, Color);

@@ -18,15 +18,44 @@ public readonly record struct ClickPlan(Vector2 Point, string? Problem);
 public sealed class UiSystem
 {
     private readonly Engine _engine;
+    private readonly FocusNavigator _focus = new();
     private Button? _pressed;
     private Joystick? _dragged;
     private SceneObject? _selected;
     private Vector2? _joystickHold;
 
+    /// <summary>The focus ring: a bright line of 4 reference pixels around the focused button.</summary>
+    private const float FocusWidth = 4f;
+
+    private static readonly Color FocusColor = new(1f, 0.78f, 0.2f);
+
     internal UiSystem(Engine engine) => _engine = engine;
 
     /// <summary>The UI selection: the button last pressed, until a press lands elsewhere.</summary>
     public SceneObject? Selected => _selected is { IsDestroyed: false } ? _selected : null;
+
+    /// <summary>The button the keyboard or gamepad focus is on (drawn with a ring), or null.</summary>
+    public Button? Focused => _focus.Focused;
+
+    /// <summary>The topmost panel shown, whose buttons the focus moves between; null in play.</summary>
+    public Panel? ActivePanel
+    {
+        get
+        {
+            var nodes = LayOut();
+            for (var i = nodes.Count - 1; i >= 0; i--)
+            {
+                if (nodes[i].Item.GetComponent<Panel>() is { IsActiveAndEnabled: true } panel) return panel;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Whether this frame's keys moved the focus or pressed a button, so the game leaves them alone.</summary>
+    public bool FocusTookKeys { get; private set; }
+
+    /// <summary>Hides the focus (the game took the keys it was reached by).</summary>
+    public void ClearFocus() => _focus.Clear();
 
     /// <summary>The first active button whose scene object has exactly this name, in the order buttons joined.</summary>
     public Button? FindButton(string name) =>
@@ -56,6 +85,7 @@ public sealed class UiSystem
                 items.Add(new TextDrawItem(item, rect, text.Color, text.ShownText, text.FontSize * scale, text.Alignment));
             }
         }
+        if (Focused is { } focused) items.Add(new FocusDrawItem(focused.SceneObject, UiLayout.RectOf(focused.SceneObject, _engine.Screen), FocusColor, FocusWidth * UiLayout.ScaleOf(focused.SceneObject)));
         return items;
     }
 
@@ -94,6 +124,7 @@ public sealed class UiSystem
 
     internal void ProcessInput(InputState input)
     {
+        FollowFocus(input);
         var pointer = input.PointerPosition;
         if (input.GetPointerButtonDown(PointerButton.Primary)) PointerDown(pointer);
         if (input.GetPointerButton(PointerButton.Primary)) PointerHeld(pointer);
@@ -102,6 +133,40 @@ public sealed class UiSystem
         {
             if (joystick.IsActiveAndEnabled) joystick.Update(input, _joystickHold);
         }
+    }
+
+    /// <summary>Moves or uses the keyboard focus; the layout is looked at only in frames with a key for it.</summary>
+    private void FollowFocus(InputState input)
+    {
+        FocusTookKeys = false;
+        if (!_focus.Concerns(input)) return;
+        var panel = ActivePanel;
+        var button = _focus.Navigate(input, panel, FocusScope(panel));
+        FocusTookKeys = _focus.TookKeys;
+        if (button is null) return;
+        _selected = button.SceneObject;
+        button.Click();
+        // A press that opened a panel over the focus hands it on to the panel's first button.
+        var after = ActivePanel;
+        if (after != panel && after is not null) _focus.MoveTo(FocusScope(after).FirstOrDefault());
+    }
+
+    /// <summary>The buttons a player could press now, of the panel when one is shown, in reading order.</summary>
+    private List<Button> FocusScope(Panel? panel) =>
+        [.. _engine.ComponentsOf<Button>()
+            .Where(b => b.IsActiveAndEnabled && b.Interactable && (panel is null || IsWithin(b.SceneObject, panel.SceneObject)))
+            .Select(b => (Button: b, Rect: UiLayout.RectOf(b.SceneObject, _engine.Screen)))
+            .Where(b => HandlerAt(b.Rect.Center) == b.Button)
+            .OrderBy(b => b.Rect.Y).ThenBy(b => b.Rect.X)
+            .Select(b => b.Button)];
+
+    private static bool IsWithin(SceneObject item, SceneObject ancestor)
+    {
+        for (Transform? at = item.Transform; at is not null; at = at.Parent)
+        {
+            if (at.SceneObject == ancestor) return true;
+        }
+        return false;
     }
 
     private void PointerDown(Vector2 pointer)

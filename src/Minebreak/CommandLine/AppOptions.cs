@@ -14,6 +14,9 @@ public sealed record AppOptions
 
     public int Height { get; init; } = Screen.DefaultHeight;
 
+    /// <summary>Whether --size was given; without it (and without a script) the window fits the monitor.</summary>
+    public bool SizeGiven { get; init; }
+
     public string? ScriptPath { get; init; }
 
     public string? PreferencesPath { get; init; }
@@ -29,6 +32,9 @@ public sealed record AppOptions
 
     /// <summary>How the sensor is reached: "auto", "d2xx" or a serial port's path or name; null leaves it to the settings.</summary>
     public string? SensorPort { get; init; }
+
+    /// <summary>Whether standard error shows the information lines too, not only the errors.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>One of the executable's commands, as parsed from its arguments.</summary>

@@ -13,6 +13,7 @@ internal static class OptionParser
         usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE]
                          [--prefs FILE] [--seed N] [--scene-dir DIR] [--lang zh|en]
                          [--privacy-host HOST] [--sensor-port auto|d2xx|PORT]
+                         [--verbose]
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
                minebreak sessions [--csv]
@@ -46,10 +47,10 @@ internal static class OptionParser
             if (allowed is not null && !allowed.Contains(name) && IsKnown(name))
                 throw new UsageException($"option '{name}' does not apply to this command");
             if (!seen.Add(name)) throw new UsageException($"option '{name}' is given twice");
-            if (name == "--headless")
+            if (name is "--headless" or "--verbose")
             {
-                if (inlineValue is not null) throw new UsageException("option '--headless' takes no value");
-                options = options with { Headless = true };
+                if (inlineValue is not null) throw new UsageException($"option '{name}' takes no value");
+                options = name == "--headless" ? options with { Headless = true } : options with { Verbose = true };
                 continue;
             }
             if (!IsKnown(name))
@@ -81,7 +82,7 @@ internal static class OptionParser
         Sensor.SensorPort.TryParse(value, out _) ? value : throw new UsageException($"--sensor-port takes auto, d2xx or a serial port's path or name, not '{value}'");
 
     private static bool IsKnown(string name) =>
-        name is "--scene" or "--headless" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host" or "--sensor-port";
+        name is "--scene" or "--headless" or "--verbose" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host" or "--sensor-port";
 
     private static (string Name, string? Value) Split(string arg)
     {
@@ -108,7 +109,7 @@ internal static class OptionParser
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
             && width is >= 1 and <= MaxScreenSide && height is >= 1 and <= MaxScreenSide)
         {
-            return options with { Width = width, Height = height };
+            return options with { Width = width, Height = height, SizeGiven = true };
         }
         throw new UsageException($"--size takes WIDTHxHEIGHT in pixels (1 to {MaxScreenSide}), for example 540x960, not '{value}'");
     }

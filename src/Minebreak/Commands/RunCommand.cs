@@ -8,8 +8,8 @@ using Minebreak.Startup;
 
 namespace Minebreak.Commands;
 
-/// <summary>Opens a window of the given size while <c>prepare</c> builds the engine; null when that failed.</summary>
-internal delegate IFrontend? WindowOpener(int width, int height, Func<Engine?> prepare);
+/// <summary>Opens the window the options ask for while <c>prepare</c> builds the engine; null when that failed.</summary>
+internal delegate IFrontend? WindowOpener(AppOptions options, Func<Engine?> prepare);
 
 /// <summary>
 /// Plays the app: builds the engine, opens the launch scene (build index 0 unless --scene names
@@ -19,7 +19,7 @@ internal delegate IFrontend? WindowOpener(int width, int height, Func<Engine?> p
 internal static class RunCommand
 {
     /// <param name="openWindow">
-    /// Opens the window frontend of the given size while the engine is prepared (both take a few
+    /// Opens the window frontend the options ask for while the engine is prepared (both take a few
     /// hundred milliseconds, so they overlap); null when preparing failed. Throws
     /// <see cref="WindowUnavailableException"/> when there can be no window.
     /// </param>
@@ -66,7 +66,7 @@ internal static class RunCommand
         if (options.Headless) return prepare() is null ? null : new HeadlessFrontend();
         try
         {
-            return openWindow(options.Width, options.Height, prepare);
+            return openWindow(options, prepare);
         }
         catch (WindowUnavailableException e)
         {

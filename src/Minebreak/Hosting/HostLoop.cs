@@ -74,13 +74,14 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
     {
         if (engine.HasQuit) return;
         engine.Quit();
-        RunFrame();
+        // The last frame only runs the destruction hooks and shows nothing, so it does not wait for a frame slot either.
+        RunFrame(paced: false);
     }
 
-    private void RunFrame()
+    private void RunFrame(bool paced = true)
     {
         // The first frame follows no other, so it does not wait out a frame slot: the window shows it at once.
-        if (mode.Paced && _framed) WaitForFrameSlot();
+        if (paced && mode.Paced && _framed) WaitForFrameSlot();
         _framed = true;
         var now = _clock.Elapsed.TotalSeconds;
         var delta = mode.Scripted ? ScriptedFrameSeconds : now - _lastFrameAt;

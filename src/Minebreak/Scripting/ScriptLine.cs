@@ -21,11 +21,20 @@ public abstract record ScriptLine(int Number)
     /// <summary><c>key NAME</c>.</summary>
     public sealed record KeyPress(int Number, Key Key) : ScriptLine(Number);
 
+    /// <summary><c>hold NAME</c>: the key goes down in the next frame and stays down until released.</summary>
+    public sealed record KeyHold(int Number, Key Key) : ScriptLine(Number);
+
+    /// <summary><c>release NAME</c>: a held key comes up in the next frame.</summary>
+    public sealed record KeyRelease(int Number, Key Key) : ScriptLine(Number);
+
     /// <summary><c>click NAME</c>: the active UI button whose scene object has this name.</summary>
     public sealed record Click(int Number, string ObjectName) : ScriptLine(Number);
 
     /// <summary><c>joystick H V</c>, held until changed.</summary>
     public sealed record Joystick(int Number, Vector2 Axes) : ScriptLine(Number);
+
+    /// <summary><c>joystick release</c>: the on-screen joystick is let go, so the keys steer again.</summary>
+    public sealed record JoystickRelease(int Number) : ScriptLine(Number);
 
     public sealed record Dump(int Number, string Path) : ScriptLine(Number);
 

@@ -11,8 +11,8 @@ namespace Minebreak.Scripting;
 
 /// <summary>
 /// Plays an input script against a running engine. Only <c>frames</c> and <c>wait</c> run frames;
-/// a press or key goes down in the next frame and comes up in the frame after, the pointer and the
-/// joystick stay where they were put. The run ends when the script does or the app quits; either
+/// a press or key goes down in the next frame and comes up in the frame after (a held key when
+/// released), the pointer and the joystick stay where they were put. The run ends when the script does or the app quits; either
 /// way the app quits as the platform's quit does. Relative file paths are taken from the working folder.
 /// </summary>
 internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOutput standardOutput, string workingDirectory)
@@ -52,11 +52,20 @@ internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOu
             case ScriptLine.KeyPress key:
                 _player.PressKey(key.Key);
                 break;
+            case ScriptLine.KeyHold hold:
+                _player.HoldKey(hold.Key);
+                break;
+            case ScriptLine.KeyRelease release:
+                _player.ReleaseKey(release.Key);
+                break;
             case ScriptLine.Click click:
                 if (_player.Click(click.ObjectName) is { } problem) throw new ScriptException(click.Number, problem);
                 break;
             case ScriptLine.Joystick joystick:
                 Engine.Ui.HoldJoystick(joystick.Axes.X, joystick.Axes.Y);
+                break;
+            case ScriptLine.JoystickRelease:
+                Engine.Ui.ReleaseJoystick();
                 break;
             case ScriptLine.Dump dump:
                 WriteDump(dump);

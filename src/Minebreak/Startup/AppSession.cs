@@ -33,7 +33,8 @@ internal sealed class AppSession
     public static AppSession? Open(AppOptions options, AppEnvironment environment)
     {
         var log = new Log();
-        log.AddSink(environment.Error);
+        // The console stays quiet: the log file and the dumps have every line.
+        log.AddSink(environment.Error, options.Verbose ? LogLevel.Information : LogLevel.Error);
         foreach (var problem in environment.Problems) log.Error(problem);
         var stateUsable = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
         if (stateUsable) _ = LogFile.Attach(log, environment.StateFolder);

@@ -22,6 +22,26 @@ public class ShippedSceneTests
         Assert.InRange(lowLeft.Y, screenHeight / 2f, screenHeight - 100f);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 800)]
+    public void In_a_wide_window_the_grid_uses_the_height_between_the_title_bar_and_the_hint(int width, int height)
+    {
+        var rig = new MinefieldRig(ShippedScene.Start());
+        rig.Engine.Screen.Resize(width, height);
+        rig.Engine.Frame(1.0 / 60);
+
+        var lowLeft = rig.Camera.WorldToScreen(rig.Tilemap.CellToWorld(new Vector3Int(0, 0)));
+        var highRight = rig.Camera.WorldToScreen(rig.Tilemap.CellToWorld(new Vector3Int(16, 16)));
+
+        Assert.InRange(lowLeft.Y - highRight.Y, 0.6f * height, 0.7f * height);
+        // The title bar is 80 of 960 reference pixels, the hint's top 150 of them.
+        Assert.InRange(highRight.Y, height * 80f / 960f, height / 2f);
+        Assert.InRange(lowLeft.Y, height / 2f, height * (1f - 150f / 960f));
+        Assert.Equal(width / 2f, (lowLeft.X + highRight.X) / 2f, 0.5f);
+    }
+
     [Fact]
     public void A_game_plays_through_on_the_shipped_scene()
     {

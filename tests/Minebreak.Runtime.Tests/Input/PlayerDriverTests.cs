@@ -24,6 +24,24 @@ public class PlayerDriverTests
     }
 
     [Fact]
+    public void A_held_key_goes_down_in_the_next_frame_and_stays_down_until_released()
+    {
+        var (engine, probe) = Probed();
+        var player = new PlayerDriver(engine);
+
+        player.HoldKey(Key.R);
+        Assert.False(engine.Input.GetKey(Key.R));
+        player.Frames(3);
+        Assert.True(engine.Input.GetKey(Key.R));
+        player.ReleaseKey(Key.R);
+        Assert.True(engine.Input.GetKey(Key.R));
+        player.Frames(1);
+
+        Assert.False(engine.Input.GetKey(Key.R));
+        Assert.Equal(["R down", "", "", ""], probe.Seen);
+    }
+
+    [Fact]
     public void The_same_press_given_in_consecutive_frames_comes_up_and_goes_down_anew()
     {
         var (engine, probe) = Probed();

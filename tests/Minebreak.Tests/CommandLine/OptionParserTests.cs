@@ -9,10 +9,11 @@ public sealed class OptionParserTests
     {
         { [], new AppOptions() },
         { ["--headless"], new AppOptions { Headless = true } },
-        { ["--scene", "Minefield", "--headless", "--size", "800x600"], new AppOptions { Scene = "Minefield", Headless = true, Width = 800, Height = 600 } },
+        { ["--verbose", "--headless"], new AppOptions { Verbose = true, Headless = true } },
+        { ["--scene", "Minefield", "--headless", "--size", "800x600"], new AppOptions { Scene = "Minefield", Headless = true, Width = 800, Height = 600, SizeGiven = true } },
         { ["--scene=3", "--seed=-7", "--lang=en"], new AppOptions { Scene = "3", Seed = -7, Language = "en" } },
         { ["--script", "run.txt", "--prefs", "p.json", "--scene-dir", "levels", "--lang", "zh"], new AppOptions { ScriptPath = "run.txt", PreferencesPath = "p.json", SceneDir = "levels", Language = "zh" } },
-        { ["--privacy-host", "example.org:8443", "--size", "1X1"], new AppOptions { PrivacyHost = "example.org:8443", Width = 1, Height = 1 } },
+        { ["--privacy-host", "example.org:8443", "--size", "1X1"], new AppOptions { PrivacyHost = "example.org:8443", Width = 1, Height = 1, SizeGiven = true } },
         { ["--sensor-port", "/dev/ttyUSB0"], new AppOptions { SensorPort = "/dev/ttyUSB0" } },
         { ["--sensor-port=D2XX"], new AppOptions { SensorPort = "D2XX" } },
     };
@@ -35,6 +36,7 @@ public sealed class OptionParserTests
     [InlineData("--scene", "'--scene' needs a value")]
     [InlineData("--scene=", "'--scene' needs a value")]
     [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--verbose=1", "takes no value")]
     [InlineData("--headless --headless", "given twice")]
     [InlineData("--size 540", "--size takes WIDTHxHEIGHT")]
     [InlineData("--size 0x960", "--size takes WIDTHxHEIGHT")]

@@ -82,6 +82,23 @@ internal sealed class AppRun : IDisposable
     /// </summary>
     public (int Status, string Output, string Error) RunProcessWith(IReadOnlyDictionary<string, string?> environment, string[] args, string? appFolder = null, string[]? wrapper = null)
     {
+        using var process = StartProcessWith(environment, args, appFolder, wrapper);
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(ProcessLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"minebreak {string.Join(' ', args)} did not end within {ProcessLimit}");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>Starts the executable as <see cref="RunProcessOnDisplay"/> does and leaves it running; its output streams are redirected.</summary>
+    public Process StartProcess(string? display, params string[] args) =>
+        StartProcessWith(new Dictionary<string, string?> { ["DISPLAY"] = display }, args);
+
+    private Process StartProcessWith(IReadOnlyDictionary<string, string?> environment, string[] args, string? appFolder = null, string[]? wrapper = null)
+    {
         var command = wrapper ?? [];
         var start = new ProcessStartInfo(command.Length > 0 ? command[0] : "dotnet")
         {
@@ -105,15 +122,7 @@ internal sealed class AppRun : IDisposable
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(ProcessLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"minebreak {string.Join(' ', args)} did not end within {ProcessLimit}");
-        }
-        return (process.ExitCode, output.Result, error.Result);
+        return Process.Start(start)!;
     }
 
     public JsonElement ReadDump(string name)

@@ -26,6 +26,21 @@ public sealed class StartupProfileTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_profile_is_written_once_the_first_frame_is_on_screen_not_while_the_app_quits()
+    {
+        var scene = _run.WriteScene("TryField", Scenes.SmallMinefield);
+        // The dump a second into the run is the mark: by then the profile must be on disk (the wrapper looks when the dump appears).
+        var script = _run.WriteFile("frames.txt", "frames 60\ndump mid.json\nframes 30\nquit\n");
+        string[] watch = ["sh", "-c", "\"$@\" & app=$!; while [ ! -e mid.json ]; do kill -0 $app 2>/dev/null || exit 3; sleep 0.01; done; "
+            + "if [ -s \"$0\" ]; then echo early; else echo late; fi; wait $app", Profile.FullName];
+
+        var (status, output, error) = _run.RunProcessWith(new Dictionary<string, string?>(), ["--scene-dir", _run.SceneDir, "--scene", scene, "--script", script, "--prefs", _run.PathOf("prefs.json")], wrapper: watch);
+
+        Assert.True(status == 0, error);
+        Assert.Equal("early", output.Trim());
+    }
+
+    [DisplayFact]
     public void A_cache_folder_that_cannot_be_made_does_not_stop_a_window_run()
     {
         File.WriteAllText(_run.CacheFolder, "a file where the cache folder would go");

@@ -36,6 +36,21 @@ public sealed class HostLoopTests
     }
 
     [Fact]
+    public void A_paced_loop_quits_without_waiting_for_the_next_frame_slot()
+    {
+        var loop = new HostLoop(_scene.Engine, new FakeFrontend(), new HostMode(Scripted: false, Paced: true));
+        _scene.Engine.Time.TargetFrameRate = 1;
+        Assert.True(loop.Step());
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        loop.Quit();
+
+        // The next slot is a second away; the quit frame runs the destruction hooks at once.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(0.5), $"the quit took {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Assert.Equal(["1: ", "2: ", "destroyed"], _scene.Events);
+    }
+
+    [Fact]
     public void While_the_frontend_is_suspended_no_frames_run_and_no_time_passes()
     {
         var frontend = new FakeFrontend { IsSuspended = true, OnPoll = f => f.IsSuspended = f.Polls < 4 };

@@ -21,6 +21,15 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_held_key_stays_down_from_the_next_frame_until_its_release_comes_up_in_the_frame_after()
+    {
+        Run("hold R\nframes 3\nrelease R\nframes 2");
+
+        // The quit at the end runs one frame more.
+        Assert.Equal(["1: R down, R held", "2: R held", "3: R held", "4: ", "5: ", "6: ", "destroyed"], _scene.Events);
+    }
+
+    [Fact]
     public void Only_frames_and_wait_run_frames_and_each_lasts_a_sixtieth_of_a_second()
     {
         Run("frames 2\npointer 10 20\npress left\nkey R\njoystick 0 1\nwait 0.5");
@@ -70,17 +79,19 @@ public sealed class ScriptRunnerTests
         Assert.Equal(1, error.Line);
     }
 
-    [Fact]
-    public void The_joystick_is_held_until_changed()
+    [Theory]
+    [InlineData("joystick 0.5 -0.25\nframes 3", 0.5, -0.25)]
+    [InlineData("joystick 0.5 -0.25\nframes 3\njoystick release\nframes 1", 0, 0)]
+    public void The_joystick_is_held_until_changed_or_released(string script, double horizontal, double vertical)
     {
         var dump = Path.Combine(Path.GetTempPath(), $"stick-{Guid.NewGuid():N}.json");
         try
         {
-            Run($"joystick 0.5 -0.25\nframes 3\ndump {dump}");
+            Run($"{script}\ndump {dump}");
             using var document = JsonDocument.Parse(File.ReadAllText(dump));
             var stick = document.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Stick");
             var fields = stick.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Joystick").GetProperty("fields");
-            Assert.Equal([0.5, -0.25], fields.GetProperty("direction").EnumerateArray().Select(v => v.GetDouble()));
+            Assert.Equal([horizontal, vertical], fields.GetProperty("direction").EnumerateArray().Select(v => v.GetDouble()));
         }
         finally
         {

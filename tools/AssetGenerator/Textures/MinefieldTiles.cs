@@ -32,6 +32,17 @@ public sealed class MinefieldTiles : IAssetSet
         {
             output.Texture($"tile_{n}", Opened(Rgba.FromBytes(222, 226, 234)).Fill(Digits.Digit(n, Size), NumberColours[n - 1]));
         }
+        output.Texture("cell_cursor", Cursor());
+    }
+
+    /// <summary>The keyboard's cell cursor: a bright frame over a cell, open in the middle so the tile shows.</summary>
+    private static Canvas Cursor()
+    {
+        var canvas = new Canvas(Size, Size);
+        var frame = Shapes.Box(1, 1, Size - 1, Size - 1, 8f).Minus(Shapes.Box(7, 7, Size - 7, Size - 7, 4f));
+        canvas.Fill(frame.Grow(1.5f), Rgba.FromBytes(20, 20, 30).WithAlpha(0.8f));
+        canvas.Fill(frame, Rgba.FromBytes(255, 200, 40));
+        return canvas;
     }
 
     private static Canvas Closed()

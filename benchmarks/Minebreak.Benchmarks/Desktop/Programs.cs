@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Minebreak.Benchmarks.Desktop;
+
+/// <summary>
+/// The programs the desktop benchmark starts: the floor (BareWindow, built beside this benchmark),
+/// ./run's build, the published Linux package unpacked into a folder of its own, and GNOME Mines,
+/// installed from the system's packages when it is missing and that can be done.
+/// </summary>
+internal sealed class Programs : IDisposable
+{
+    private readonly string _unpacked;
+
+    private Programs(string floor, string runBuild, string unpacked, string published, string? gnomeMines, string? gnomeMinesProblem)
+    {
+        Floor = floor;
+        RunBuild = runBuild;
+        _unpacked = unpacked;
+        Published = published;
+        GnomeMines = gnomeMines;
+        GnomeMinesProblem = gnomeMinesProblem;
+    }
+
+    public string Floor { get; }
+
+    public string RunBuild { get; }
+
+    public string Published { get; }
+
+    public string? GnomeMines { get; }
+
+    public string? GnomeMinesProblem { get; }
+
+    public static Programs Prepare()
+    {
+        // This benchmark's own output folder is benchmarks/Minebreak.Benchmarks/bin/CONFIGURATION/TFM/; the floor's sits in the same place of its project.
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var floor = Repository.Path(Path.Combine("benchmarks", "BareWindow", "bin", output.Parent!.Name, output.Name, "BareWindow"));
+        if (!File.Exists(floor)) throw new FileNotFoundException($"the floor program is not built: {floor}");
+
+        Console.WriteLine("desktop: building ./run's build and the linux-x64 package");
+        Run("dotnet", "build", Repository.Path("src/Minebreak"), "-c", "Release", "-nologo", "-v", "quiet");
+        var runBuild = Repository.Path("src/Minebreak/bin/Release/net10.0/minebreak");
+        Run(Repository.Path("package"), "linux-x64");
+        var archive = Directory.GetFiles(Repository.Path("dist"), "minebreak-*-linux-x64.tar.gz").OrderByDescending(File.GetLastWriteTimeUtc).First();
+        var unpacked = Directory.CreateTempSubdirectory("minebreak-bench-published-").FullName;
+        Run("tar", "-C", unpacked, "-xzf", archive);
+        var published = Path.Combine(unpacked, Path.GetFileName(archive)[..^".tar.gz".Length], "minebreak");
+
+        var (mines, problem) = FindGnomeMines();
+        return new Programs(floor, runBuild, unpacked, published, mines, problem);
+    }
+
+    public void Dispose() => Directory.Delete(_unpacked, recursive: true);
+
+    private static (string? Path, string? Problem) FindGnomeMines()
+    {
+        if (Installed() is { } path) return (path, null);
+        if (Environment.UserName != "root" || Installed("apt-get") is null) return (null, "installing it needs root and apt-get");
+        Console.WriteLine("desktop: installing gnome-mines, the peer to measure against");
+        try
+        {
+            Run("apt-get", "update", "-qq");
+            Run("apt-get", "install", "-y", "-qq", "--no-install-recommends", "gnome-mines");
+        }
+        catch (InvalidOperationException e)
+        {
+            return (null, e.Message);
+        }
+        return Installed() is { } installed ? (installed, null) : (null, "apt-get installed no gnome-mines");
+    }
+
+    /// <summary>A program on PATH or in /usr/games, where Debian puts its games.</summary>
+    private static string? Installed(string name = "gnome-mines") =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Append("/usr/games")
+            .Select(folder => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
+
+    private static void Run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        start.Environment["DEBIAN_FRONTEND"] = "noninteractive";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} failed ({process.ExitCode}):{Environment.NewLine}{output.Result}{error.Result}");
+    }
+}
