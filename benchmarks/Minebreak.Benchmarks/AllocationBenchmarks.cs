@@ -1,4 +1,5 @@
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Input;
 
 namespace Minebreak.Benchmarks;
 
@@ -19,10 +20,11 @@ public static class AllocationBenchmarks
         foreach (var scene in new[] { "MainMenu", "12" })
         {
             var engine = ShippedScenes.Start(scene, new Log(), seed: 5);
-            for (var i = 0; i < SettleFrames; i++) engine.Frame(1.0 / 60);
+            var player = new PlayerDriver(engine);
+            player.Frames(SettleFrames);
             var engineBefore = engine.Physics.EngineAllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < MeasuredFrames; i++) engine.Frame(1.0 / 60);
+            player.Frames(MeasuredFrames);
             var total = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
             var physics = (double)(engine.Physics.EngineAllocatedBytes - engineBefore) / MeasuredFrames;
             Goals.AtMost($"{scene}, main thread, a steady frame", total, 0, "bytes", $"{physics:0.#} of them in the physics engine's continuous collision, {total - physics:0.#} elsewhere");

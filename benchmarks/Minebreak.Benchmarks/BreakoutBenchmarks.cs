@@ -5,6 +5,7 @@ using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Input;
 using Minebreak.Startup;
 
 namespace Minebreak.Benchmarks;
@@ -35,6 +36,7 @@ public static class BreakoutBenchmarks
             log.AddSink(standardError);
             LogFile.Attach(log, folder.FullName);
             var engine = ShippedScenes.Start(LargestLevel, log, seed: 12);
+            var player = new PlayerDriver(engine, FrameSeconds);
             var bricks = engine.AllObjects.Count(o => o.GetComponent<BrickHit>() is not null);
             var (rounds, lost, completed) = (new List<double>(), 0, 0);
             for (var round = 0; round < Rounds; round++)
@@ -43,7 +45,7 @@ public static class BreakoutBenchmarks
                 var watch = Stopwatch.StartNew();
                 for (var i = 0; i < RoundFrames; i++)
                 {
-                    var (wasLost, wasCompleted) = Step(engine, follow);
+                    var (wasLost, wasCompleted) = Step(engine, player, follow);
                     lost += wasLost ? 1 : 0;
                     completed += wasCompleted ? 1 : 0;
                 }
@@ -60,7 +62,7 @@ public static class BreakoutBenchmarks
     }
 
     /// <summary>One frame; tells whether the level had ended, lost or completed, and was replayed.</summary>
-    private static (bool Lost, bool Completed) Step(Engine engine, bool follow)
+    private static (bool Lost, bool Completed) Step(Engine engine, PlayerDriver player, bool follow)
     {
         var ended = (Lost: false, Completed: false);
         if (engine.Find("Ball") is { } ball)
@@ -72,7 +74,7 @@ public static class BreakoutBenchmarks
         {
             engine.Find("GameManager")!.GetComponent<Menus>()!.GameReplay();
         }
-        engine.Frame(FrameSeconds);
+        player.Frames(1);
         return ended;
     }
 }

@@ -35,9 +35,9 @@ public static class MinefieldBenchmarks
 
     private static void FullFloodOnLargeField()
     {
-        var (engine, game) = StartField(1000, 1000, 0);
+        var (engine, player, game) = StartField(1000, 1000, 0);
         // A player reaches the field through pressed buttons: the press path is warm, the flood and its redraw are cold.
-        Press(engine, game, -2, -2, PointerButton.Primary);
+        Press(engine, player, game, -2, -2, PointerButton.Primary);
         var generation = new List<double>();
         var flood = new List<double>();
         for (var round = 0; round < 6; round++)
@@ -46,7 +46,7 @@ public static class MinefieldBenchmarks
             game.NewGame();
             generation.Add(watch.Elapsed.TotalMilliseconds);
             watch.Restart();
-            Press(engine, game, 500, 500, PointerButton.Primary);
+            Press(engine, player, game, 500, 500, PointerButton.Primary);
             flood.Add(watch.Elapsed.TotalMilliseconds);
             if (!game.IsOver) throw new InvalidOperationException("the flood did not open the whole field");
         }
@@ -62,9 +62,9 @@ public static class MinefieldBenchmarks
     {
         var side = Game.MaxSide;
         var watch = Stopwatch.StartNew();
-        var (engine, game) = StartField(side, side, 0);
+        var (engine, player, game) = StartField(side, side, 0);
         var generation = watch.Elapsed.TotalMilliseconds;
-        Press(engine, game, side / 2, side / 2, PointerButton.Primary);
+        Press(engine, player, game, side / 2, side / 2, PointerButton.Primary);
         if (!game.IsOver) throw new InvalidOperationException("the flood did not open the whole field");
         var held = HeldBytes();
         watch.Restart();
@@ -123,7 +123,7 @@ public static class MinefieldBenchmarks
     /// <summary>Flags and openings of single Number cells, each one frame, on a field of the given size.</summary>
     private static void Moves(int width, int height, int mines, int rounds)
     {
-        var (engine, game) = StartField(width, height, mines);
+        var (engine, player, game) = StartField(width, height, mines);
         var flags = new List<double>();
         var openings = new List<double>();
         var closedNumbers = ClosedNumberCells(game);
@@ -132,11 +132,11 @@ public static class MinefieldBenchmarks
             var (x, y) = closedNumbers[^1];
             closedNumbers.RemoveAt(closedNumbers.Count - 1);
             var watch = Stopwatch.StartNew();
-            Press(engine, game, x, y, PointerButton.Secondary);
+            Press(engine, player, game, x, y, PointerButton.Secondary);
             flags.Add(watch.Elapsed.TotalMilliseconds);
-            Press(engine, game, x, y, PointerButton.Secondary);
+            Press(engine, player, game, x, y, PointerButton.Secondary);
             watch.Restart();
-            Press(engine, game, x, y, PointerButton.Primary);
+            Press(engine, player, game, x, y, PointerButton.Primary);
             openings.Add(watch.Elapsed.TotalMilliseconds);
             if (game.IsOver) throw new InvalidOperationException("a move on a Number cell ended the game");
         }
@@ -163,18 +163,18 @@ public static class MinefieldBenchmarks
         return cells;
     }
 
-    private static void Press(Engine engine, Game game, int x, int y, PointerButton button)
+    /// <summary>One frame with <paramref name="button"/> going down on cell (x, y); it comes up in the next.</summary>
+    private static void Press(Engine engine, PlayerDriver player, Game game, int x, int y, PointerButton button)
     {
         var map = game.SceneObject.GetComponentInChildren<Board>()!.tilemap!;
         var centre = map.CellToWorld(new Vector3Int(x, y)) + new Vector3(0.5f, 0.5f, 0f);
-        engine.Input.PointerPosition = engine.MainCamera!.WorldToScreen(centre);
-        engine.Input.PressPointer(button);
-        engine.Frame(FrameSeconds);
-        engine.Input.ReleasePointer(button);
+        player.PointAt(engine.MainCamera!.WorldToScreen(centre));
+        player.Press(button);
+        player.Frames(1);
     }
 
     /// <summary>The shipped minefield scene with the agreement given, regenerated at the size asked.</summary>
-    private static (Engine, Game) StartField(int width, int height, int mineCount)
+    private static (Engine, PlayerDriver, Game) StartField(int width, int height, int mineCount)
     {
         var assets = Repository.Path("assets");
         var log = new Log();
@@ -184,11 +184,12 @@ public static class MinefieldBenchmarks
         preferences.SetInt("canopen", 1);
         var engine = new Engine(new EngineOptions { Log = log, Assets = catalog, Scenes = scenes, Preferences = preferences, Seed = 7 });
         if (!engine.Start("Minefield")) throw new InvalidOperationException("the minefield scene did not load: " + string.Join("; ", log.Lines));
-        engine.Frame(FrameSeconds);
+        var player = new PlayerDriver(engine, FrameSeconds);
+        player.Frames(1);
         var game = engine.AllObjects.Select(o => o.GetComponent<Game>()).OfType<Game>().Single();
         (game.width, game.height, game.mineCount) = (width, height, mineCount);
         game.NewGame();
-        return (engine, game);
+        return (engine, player, game);
     }
 
 }

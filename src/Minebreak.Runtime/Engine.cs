@@ -129,9 +129,13 @@ public sealed class Engine
         return FindActive(Lifecycle.PersistentRoots, name);
     }
 
-    /// <summary>Loads the scene at build index 0, or the named one, at once (start-up).</summary>
+    /// <summary>
+    /// Loads the scene at build index 0, or the named one, at once (start-up). The class-wide fields
+    /// of the games start from their defaults.
+    /// </summary>
     public bool Start(string? sceneName = null)
     {
+        ClassWideFields.Reset();
         var ok = sceneName is null ? Scenes.Load(0) : Scenes.Load(sceneName);
         if (ok) PerformPendingLoad();
         return ok && Scenes.ActiveScene is not null;

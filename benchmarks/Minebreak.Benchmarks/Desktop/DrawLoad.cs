@@ -4,6 +4,7 @@ using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes.Files;
 using Minebreak.Runtime.UI;
@@ -36,7 +37,7 @@ internal readonly record struct DrawLoad(int Quads, int Side)
             Seed = Seed,
         });
         if (!engine.Start(scene)) throw new InvalidOperationException($"the scene {scene} did not start");
-        for (var i = 0; i < frames; i++) engine.Frame(1.0 / 60.0);
+        new PlayerDriver(engine).Frames(frames);
 
         var (quads, area) = (0, 0.0);
         var pixelsPerUnit = engine.MainCamera is { } camera ? engine.Screen.Height / (2f * Math.Max(camera.OrthographicSize, 1e-3f)) : 0f;

@@ -6,6 +6,7 @@ using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Startup;
@@ -24,30 +25,26 @@ internal static class TileMapBenchmark
         foreach (var side in new[] { 100, 1000 }) scenes.Add($"map{side}", TileMapScene(assets, side));
         var engine = new Engine(new EngineOptions { Assets = assets, Scenes = scenes });
         using var frontend = RaylibFrontend.Open(engine, new WindowOptions());
+        var player = new PlayerDriver(engine, () =>
+        {
+            frontend.PollInput(engine.Input, engine.Screen);
+            engine.Frame(PlayerDriver.FrameSeconds);
+            frontend.Present(engine);
+        });
         Console.WriteLine($"desktop tile map, 540x960, the same 9 x 16 cells in view, {TimedFrames} uncapped frames (goal: equal)");
         var results = new List<double>();
         foreach (var side in new[] { 100, 1000 })
         {
             engine.Start($"map{side}");
             engine.Time.TargetFrameRate = 0;
-            Frames(engine, frontend, 30);
+            player.Frames(30);
             var clock = Stopwatch.StartNew();
-            Frames(engine, frontend, TimedFrames);
+            player.Frames(TimedFrames);
             var ms = clock.Elapsed.TotalMilliseconds / TimedFrames;
             results.Add(ms);
             Console.WriteLine($"  {$"{side:N0} x {side:N0}",-28} {ms,9:F3} ms/frame");
         }
         Console.WriteLine($"  {"1,000 / 100",-28} {results[1] / results[0],11:F2}x");
-    }
-
-    private static void Frames(Engine engine, RaylibFrontend frontend, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            frontend.PollInput(engine.Input, engine.Screen);
-            engine.Frame(1.0 / 60.0);
-            frontend.Present(engine);
-        }
     }
 
     private static CodeSceneSource TileMapScene(AssetCatalog assets, int side) => new(roots =>

@@ -1,3 +1,4 @@
+using Minebreak.Runtime.Platform;
 using Raylib_cs;
 
 namespace Minebreak.Desktop.Window;
@@ -10,9 +11,9 @@ public sealed record WindowOptions
     /// <summary>raylib's window flags; the desktop benchmark opens its bare window with the same.</summary>
     public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
 
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = Screen.DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = Screen.DefaultHeight;
 
     /// <summary>
     /// Whether the window fits the monitor instead of taking <see cref="Width"/> x <see cref="Height"/>

@@ -1,19 +1,18 @@
+using Minebreak.Runtime.Platform;
+
 namespace Minebreak.CommandLine;
 
 /// <summary>What a run of the app was asked to do by its command line.</summary>
 public sealed record AppOptions
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
-
     /// <summary>The scene to open instead of build index 0.</summary>
     public string? Scene { get; init; }
 
     public bool Headless { get; init; }
 
-    public int Width { get; init; } = DefaultWidth;
+    public int Width { get; init; } = Screen.DefaultWidth;
 
-    public int Height { get; init; } = DefaultHeight;
+    public int Height { get; init; } = Screen.DefaultHeight;
 
     /// <summary>Whether --size was given; without it (and without a script) the window fits the monitor.</summary>
     public bool SizeGiven { get; init; }

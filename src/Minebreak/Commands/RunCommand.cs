@@ -8,14 +8,14 @@ using Minebreak.Startup;
 
 namespace Minebreak.Commands;
 
+/// <summary>Opens the window the options ask for while <c>prepare</c> builds the engine; null when that failed.</summary>
+internal delegate IFrontend? WindowOpener(AppOptions options, Func<Engine?> prepare);
+
 /// <summary>
 /// Plays the app: builds the engine, opens the launch scene (build index 0 unless --scene names
 /// one) and runs the host loop in a window or headless, from a script when one is given.
 /// Exit status 0 when the app quits or the script ends, 1 when the run cannot start or the script fails.
 /// </summary>
-/// <summary>Opens the window the options ask for while <c>prepare</c> builds the engine; null when that failed.</summary>
-internal delegate IFrontend? WindowOpener(AppOptions options, Func<Engine?> prepare);
-
 internal static class RunCommand
 {
     /// <param name="openWindow">

@@ -17,8 +17,7 @@ namespace Minebreak.Scripting;
 /// </summary>
 internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOutput standardOutput, string workingDirectory)
 {
-    private readonly List<(Action<InputState> Down, Action<InputState> Up)> _toPress = [];
-    private readonly List<Action<InputState>> _toRelease = [];
+    private readonly PlayerDriver _player = new(loop.Engine, () => loop.Step());
 
     private Engine Engine => loop.Engine;
 
@@ -38,29 +37,29 @@ internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOu
         switch (line)
         {
             case ScriptLine.Frames frames:
-                for (var i = 0; i < frames.Count && !Engine.HasQuit; i++) RunFrame();
+                _player.Frames(frames.Count);
                 break;
             case ScriptLine.Pointer pointer:
-                Engine.Input.PointerPosition = pointer.Screen;
+                _player.PointAt(pointer.Screen);
                 break;
             case ScriptLine.PointerWorld world:
                 var camera = Engine.MainCamera ?? throw new ScriptException(line.Number, "pointer-world needs a main camera, and the scene has none active");
-                Engine.Input.PointerPosition = camera.WorldToScreen(new Vector3(world.World, 0f));
+                _player.PointAt(camera.WorldToScreen(new Vector3(world.World, 0f)));
                 break;
             case ScriptLine.Press press:
-                Tap(input => input.PressPointer(press.Button), input => input.ReleasePointer(press.Button));
+                _player.Press(press.Button);
                 break;
             case ScriptLine.KeyPress key:
-                Tap(input => input.PressKey(key.Key), input => input.ReleaseKey(key.Key));
+                _player.PressKey(key.Key);
                 break;
             case ScriptLine.KeyHold hold:
-                Tap(input => input.PressKey(hold.Key), _ => { });
+                _player.HoldKey(hold.Key);
                 break;
             case ScriptLine.KeyRelease release:
-                Tap(input => input.ReleaseKey(release.Key), _ => { });
+                _player.ReleaseKey(release.Key);
                 break;
             case ScriptLine.Click click:
-                Click(click);
+                if (_player.Click(click.ObjectName) is { } problem) throw new ScriptException(click.Number, problem);
                 break;
             case ScriptLine.Joystick joystick:
                 Engine.Ui.HoldJoystick(joystick.Axes.X, joystick.Axes.Y);
@@ -80,34 +79,6 @@ internal sealed class ScriptRunner(HostLoop loop, IFrontend frontend, StandardOu
             default:
                 throw new InvalidOperationException($"no way to run {line}");
         }
-    }
-
-    /// <summary>As a player clicks: the pointer to the button's centre, the primary button down in the next frame and up (the click) in the one after.</summary>
-    private void Click(ScriptLine.Click click)
-    {
-        var button = Engine.Ui.FindButton(click.ObjectName)
-            ?? throw new ScriptException(click.Number, $"no active button on an object named '{click.ObjectName}'");
-        var plan = Engine.Ui.PlanClick(button);
-        if (plan.Problem is { } problem) throw new ScriptException(click.Number, $"click {click.ObjectName}: {problem}");
-        Engine.Input.PointerPosition = plan.Point;
-        Tap(input => input.PressPointer(PointerButton.Primary), input => input.ReleasePointer(PointerButton.Primary));
-    }
-
-    private void Tap(Action<InputState> down, Action<InputState> up) => _toPress.Add((down, up));
-
-    private void RunFrame()
-    {
-        var input = Engine.Input;
-        // Last frame's presses come up first, so the same press given again goes down anew.
-        foreach (var up in _toRelease) up(input);
-        _toRelease.Clear();
-        foreach (var (down, up) in _toPress)
-        {
-            down(input);
-            _toRelease.Add(up);
-        }
-        _toPress.Clear();
-        loop.Step();
     }
 
     private void WriteDump(ScriptLine.Dump dump)

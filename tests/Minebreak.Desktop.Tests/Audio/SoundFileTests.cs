@@ -10,7 +10,7 @@ public sealed class SoundFileTests
     public static TheoryData<string> Files => new()
     {
         Repository.Path("assets/sounds/pop.wav"),
-        Repository.Path("tests/Minebreak.Runtime.Tests/AssetFiles/tone.ogg"),
+        Repository.Path("tests/Minebreak.Runtime.Tests/Assets/tone.ogg"),
     };
 
     [Theory]

@@ -39,11 +39,6 @@ internal static class Fixture
         return child;
     }
 
-    public static void Frames(this Engine engine, int count, double seconds = 1.0 / 60)
-    {
-        for (var i = 0; i < count; i++) engine.Frame(seconds);
-    }
-
     /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed at the current time scale.</summary>
     public static void RunFor(this Engine engine, double gameSeconds, double frameSeconds = 1.0 / 60)
     {

@@ -44,7 +44,7 @@ internal sealed class LevelRig
     }
 
     /// <summary>Sensor managers made from here on find the fake library and no converter on it.</summary>
-    public static void NoConverter() => FakeSensorLink.Use("no-device");
+    public static void NoConverter() => FakeSensorLink.NoConverter();
 
     private static List<SceneObject> Build(int numberOfBricks, int[] brickLevels, bool withBall)
     {
@@ -53,7 +53,7 @@ internal sealed class LevelRig
         var pauseMenu = Inactive("PauseMenu");
         var gameOverMenu = Inactive("GameOverMenu");
         var levelCompleteMenu = Inactive("LevelCompleteMenu");
-        var menus = new Menus { pauseButton = pauseButton, pauseMenu = pauseMenu, gameOverMenu = gameOverMenu, levelCompleteMenu = levelCompleteMenu };
+        var menus = new Games.Breakout.Menus.Menus { pauseButton = pauseButton, pauseMenu = pauseMenu, gameOverMenu = gameOverMenu, levelCompleteMenu = levelCompleteMenu };
         var roots = new List<SceneObject>
         {
             Fixture.Object("GameManager", menus, new NumberOfBricksInCurrentLevel { numberOfBricks = numberOfBricks }),

@@ -43,19 +43,6 @@ internal static class ShippedScenes
         return engine;
     }
 
-    /// <summary>Clicks the active button on the object named <paramref name="name"/> as a player would: down in one frame, up in the next.</summary>
-    public static void Click(this Engine engine, string name)
-    {
-        var button = engine.Ui.FindButton(name) ?? throw new InvalidOperationException($"no active button named '{name}'");
-        var plan = engine.Ui.PlanClick(button);
-        Assert.True(plan.Problem is null, plan.Problem);
-        engine.Input.PointerPosition = plan.Point;
-        engine.Input.PressPointer(PointerButton.Primary);
-        engine.Frame(1.0 / 60);
-        engine.Input.ReleasePointer(PointerButton.Primary);
-        engine.Frame(1.0 / 60);
-    }
-
     /// <summary>A level with its instructions dismissed on an earlier run, so it plays from the first frame.</summary>
     public static Engine StartPlaying(int level, int? seed = null, (int Width, int Height)? screen = null)
     {

@@ -38,16 +38,4 @@ internal static class ShippedScene
         return preferences;
     }
 
-    /// <summary>Presses a UI button where a player would, after checking that a player could.</summary>
-    public static void Click(this Engine engine, string name)
-    {
-        var target = engine.AllObjects.Single(o => o.Name == name && o.GetComponent<Button>() is not null);
-        var plan = engine.Ui.PlanClick(target.GetComponent<Button>()!);
-        Assert.True(plan.Problem is null, plan.Problem);
-        engine.Input.PointerPosition = plan.Point;
-        engine.Input.PressPointer(PointerButton.Primary);
-        engine.Frame(FrameSeconds);
-        engine.Input.ReleasePointer(PointerButton.Primary);
-        engine.Frame(FrameSeconds);
-    }
 }

@@ -123,7 +123,7 @@ public sealed class DocumentedSceneTests : IDisposable
         var list = _library.CreateList(Repository.Path("assets/scenes"), [_folder]);
         var engine = new Engine(new EngineOptions { Scenes = list, Log = _log, Seed = 7, Language = language });
         engine.Start("Try");
-        for (var i = 0; i < 30; i++) engine.Frame(1 / 60.0);
+        engine.Frames(30);
         return engine;
     }
 

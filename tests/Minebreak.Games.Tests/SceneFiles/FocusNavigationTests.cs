@@ -235,7 +235,7 @@ public sealed class FocusNavigationTests
                 engine.Frame(Frame);
                 break;
             case var button:
-                ShippedScenes.Click(engine, button);
+                engine.Click(button);
                 break;
         }
         return engine;

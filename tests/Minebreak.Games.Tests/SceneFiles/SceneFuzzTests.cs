@@ -15,7 +15,6 @@ namespace Minebreak.Games.Tests.SceneFiles;
 /// The shipped scenes, damaged on purpose: a load or the edit-time check ends in a clean error or a
 /// clean load, never in an exception of its own. Seeded, so a failure repeats.
 /// </summary>
-[Collection(SensorManagerCollection.Name)]
 public sealed class SceneFuzzTests : IDisposable
 {
     private const int CasesPerScene = 40;

@@ -26,6 +26,22 @@ public sealed class ContactTests
     }
 
     [Fact]
+    public void A_disabled_behaviour_hears_of_no_contact_while_its_body_still_collides()
+    {
+        var ball = PhysicsScenes.Ball("Ball").At(0f, 1f);
+        var floor = PhysicsScenes.Box("Floor", 10f, 1f).At(0f, -0.5f);
+        var (ballProbe, floorProbe) = (ball.Probe(), floor.Probe());
+        floorProbe.Enabled = false;
+        var engine = PhysicsScenes.Run(new PhysicsSettings(), ball, floor);
+
+        engine.Steps(100);
+
+        Assert.Equal(["Floor"], ballProbe.Touched);
+        Assert.Empty(floorProbe.Touched);
+        Assert.InRange(ball.Position().Y, 0.2f, 0.3f);
+    }
+
+    [Fact]
     public void A_collider_disabled_in_its_collision_hook_lets_the_ball_through_from_the_next_step()
     {
         var ball = PhysicsScenes.Ball("Ball").At(0f, 1f);

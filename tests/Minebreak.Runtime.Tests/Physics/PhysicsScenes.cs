@@ -43,10 +43,7 @@ internal static class PhysicsScenes
     }
 
     /// <summary>Runs frames of exactly one physics step each.</summary>
-    public static void Steps(this Engine engine, int count)
-    {
-        for (var i = 0; i < count; i++) engine.Frame(engine.Physics.Settings.FixedStep);
-    }
+    public static void Steps(this Engine engine, int count) => engine.Frames(count, engine.Physics.Settings.FixedStep);
 
     public static SceneObject At(this SceneObject item, float x, float y, float degrees = 0f)
     {
@@ -76,5 +73,5 @@ internal static class PhysicsScenes
 
     public static ContactProbe Probe(this SceneObject item) => item.GetComponent<ContactProbe>() ?? (ContactProbe)item.AddComponent(new ContactProbe());
 
-    public static IEnumerable<string> Errors(this Engine engine) => engine.Log.Lines.Where(l => l.Level == Diagnostics.LogLevel.Error).Select(l => l.Text);
+    public static IEnumerable<string> Errors(this Engine engine) => engine.Log.Lines.Where(l => l.Level == Minebreak.Runtime.Diagnostics.LogLevel.Error).Select(l => l.Text);
 }

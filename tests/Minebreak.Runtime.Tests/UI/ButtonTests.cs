@@ -1,7 +1,7 @@
 using System.Numerics;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
-using Minebreak.Runtime.Tests.Core;
+using Minebreak.Runtime.Tests.Objects;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Runtime.Tests.UI;
@@ -60,6 +60,25 @@ public class ButtonTests
 
         engine.PointerDown(OnButton);
         engine.PointerMove(OffButton);
+        Assert.False(button.Pressed);
+        engine.PointerUp();
+
+        Assert.Empty(clicks);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_button_that_stops_taking_presses_while_held_lets_go_and_is_not_clicked(bool disable, bool deactivate)
+    {
+        var (engine, clicks) = OneButton();
+        var button = engine.Get<Button>("Play");
+        engine.PointerDown(OnButton);
+        Assert.True(button.Pressed);
+
+        if (disable) button.Interactable = false;
+        if (deactivate) button.Enabled = false;
+        engine.Frames(1);
         Assert.False(button.Pressed);
         engine.PointerUp();
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
-using Minebreak.Runtime.Tests.Core;
+using Minebreak.Runtime.Tests.Objects;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Runtime.Tests.UI;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Minebreak.Runtime.Tests.Core;
+using Minebreak.Runtime.Tests.Objects;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Runtime.Tests.UI;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Scenes;
-using Minebreak.Runtime.Tests.Core;
-using Minebreak.Runtime.Tests.SceneFiles;
+using Minebreak.Runtime.Tests.Objects;
+using Minebreak.Runtime.Tests.Scenes.Files;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Runtime.Tests.UI;

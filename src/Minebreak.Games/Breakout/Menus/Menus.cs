@@ -23,7 +23,8 @@ public sealed class Menus : Behaviour
     public SceneObject? levelCompleteMenu;
     public AudioSource? buttonSound;
 
-#pragma warning disable CA2211 // one manager for the whole program, handed from scene to scene
+#pragma warning disable CA2211 // one manager for the running game (its engine's thread), handed from scene to scene
+    [ThreadStatic]
     public static SensorManager? sensorManager;
 #pragma warning restore CA2211
 

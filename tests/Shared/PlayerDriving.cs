@@ -1,0 +1,35 @@
+using System.Runtime.CompilerServices;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Input;
+
+namespace Minebreak.Testing;
+
+/// <summary>The tests' way to step an engine and press its buttons: through <see cref="PlayerDriver"/>, as scripted runs do.</summary>
+internal static class PlayerDriving
+{
+    // One driver an engine, kept while it lives, so that stepping allocates nothing (steady-frame tests measure that).
+    private static readonly ConditionalWeakTable<Engine, Kept> Drivers = new();
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="seconds"/> each.</summary>
+    public static void Frames(this Engine engine, int count, double seconds = PlayerDriver.FrameSeconds) =>
+        Driver(engine, seconds).Frames(count);
+
+    /// <summary>Clicks the active button on the object named <paramref name="name"/> as a player would: down in one frame, up (the click) in the next.</summary>
+    public static void Click(this Engine engine, string name)
+    {
+        var player = Driver(engine, PlayerDriver.FrameSeconds);
+        var problem = player.Click(name);
+        Assert.True(problem is null, problem);
+        player.Frames(2);
+    }
+
+    private static PlayerDriver Driver(Engine engine, double seconds)
+    {
+        if (Drivers.TryGetValue(engine, out var kept) && kept.Seconds == seconds) return kept.Player;
+        var made = new Kept(seconds, new PlayerDriver(engine, seconds));
+        Drivers.AddOrUpdate(engine, made);
+        return made.Player;
+    }
+
+    private sealed record Kept(double Seconds, PlayerDriver Player);
+}
