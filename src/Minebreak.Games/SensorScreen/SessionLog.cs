@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Games.SensorScreen;
 
 /// <summary>
 /// The exercise records, one JSON line a session, in sessions.jsonl in the state folder. Appending
 /// adds a whole line at a time; a damaged line (a crash mid-write, an edit by hand) is skipped with
-/// an error line naming it, and the others still read.
+/// an error line naming it, and the others still read. Only a regular file is read or appended to.
 /// </summary>
 public sealed class SessionLog(string path)
 {
@@ -21,6 +22,7 @@ public sealed class SessionLog(string path)
     public void Append(SessionRecord record)
     {
         if (System.IO.Path.GetDirectoryName(Path) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+        if (FileKind.NotRegular(Path) is { } kind) throw new NotRegularFileException(kind);
         var line = JsonSerializer.Serialize(record, SessionJson.Default.SessionRecord) + "\n";
         // One write of the whole line, flushed, so a crash leaves at most one damaged line at the end.
         using var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
@@ -33,6 +35,11 @@ public sealed class SessionLog(string path)
     public IReadOnlyList<SessionRecord> Read(Action<string> error)
     {
         var records = new List<SessionRecord>();
+        if (FileKind.NotRegular(Path) is { } kind)
+        {
+            error($"{Path} is {kind}, not a regular file; no records are read from it");
+            return records;
+        }
         string[] lines;
         try
         {

@@ -11,7 +11,8 @@ namespace Minebreak.Runtime.Preferences;
 /// content, so two instances on one file keep each other's keys, then replaces the file atomically
 /// (a temporary file of this write's own, flushed to disk, renamed, the folder synced).
 /// A damaged file is set aside with its valid keys kept; a path that holds anything but a regular
-/// file is never read, moved or replaced: play goes on with preferences in memory only.
+/// file, or a file that is plainly not one of ours (a script named by a typo), is never moved or
+/// replaced: play goes on with preferences in memory only.
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore
 {
@@ -67,8 +68,9 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     private bool Refused()
     {
         if (_inMemoryOnly) return true;
-        if (FileKind.NotRegular(_path) is not { } kind) return false;
-        _log.Error($"preference file {_path} is {kind}, not a regular file; it is left alone and preferences are kept in memory for this run");
+        var problem = FileKind.NotRegular(_path) is { } kind ? $"is {kind}, not a regular file" : PreferenceFileContent.NotPreferences(_path);
+        if (problem is null) return false;
+        _log.Error($"preference file {_path} {problem}; it is left alone and preferences are kept in memory for this run");
         _inMemoryOnly = true;
         return true;
     }

@@ -52,6 +52,36 @@ internal sealed record PreferenceFileContent
         }
     }
 
+    /// <summary>
+    /// Why the regular file at <paramref name="path"/> is not a preference file at all, or null when it
+    /// may be one. This store only ever writes a JSON object, so a damaged file of its own still
+    /// opens with a brace; anything else is someone's file given as the preference file by mistake.
+    /// An empty file is taken as damaged, not foreign: a crash on some file systems leaves one.
+    /// </summary>
+    public static string? NotPreferences(string path)
+    {
+        var start = new byte[512];
+        int read;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            read = stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var text = start.AsSpan(0, read);
+        if (text.StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
+        var first = text.IndexOfAnyExcept(JsonBlanks);
+        if (first < 0 || text[first] == (byte)'{') return null;
+        return "does not hold a JSON object, so it is not taken for a preference file";
+    }
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    private static ReadOnlySpan<byte> JsonBlanks => " \t\r\n"u8;
+
     private static PreferenceFileContent Damaged(string reason) => new() { Values = new Dictionary<string, int>(), Unreadable = reason };
 
     private static string Kind(JsonElement json) => json.ValueKind switch

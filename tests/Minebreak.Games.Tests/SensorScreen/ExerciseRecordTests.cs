@@ -83,6 +83,25 @@ public sealed class ExerciseRecordTests : IDisposable
         Assert.StartsWith("could not add the exercise record to " + Log.Path + ": ", error, StringComparison.Ordinal);
     }
 
+    [UnixTheory]
+    [InlineData("fifo")]
+    [InlineData("directory")]
+    public async Task A_path_that_holds_no_regular_file_is_neither_read_nor_written(string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
+        if (kind == "directory") Directory.CreateDirectory(Log.Path);
+        else using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Log.Path])) await mkfifo.WaitForExitAsync();
+        var errors = new List<string>();
+
+        // A FIFO with no writer would hold a plain read up for ever.
+        var records = await Task.Run(() => Log.Read(errors.Add)).WaitAsync(TimeSpan.FromSeconds(10));
+        var append = await Xunit.Record.ExceptionAsync(() => Task.Run(() => Log.Append(Record(1, 40))).WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Empty(records);
+        Assert.Contains("not a regular file", Assert.Single(errors), StringComparison.Ordinal);
+        Assert.IsAssignableFrom<IOException>(append);
+    }
+
     [Fact]
     public void A_damaged_line_is_skipped_with_an_error_line_and_the_rest_still_read()
     {

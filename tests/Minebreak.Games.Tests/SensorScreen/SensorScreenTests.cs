@@ -193,6 +193,20 @@ public sealed class SensorScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_sensor_unplugged_while_streaming_is_told_and_streams_again_after_plugging_in_and_reconnecting()
+    {
+        var engine = SensorRig.Start("Sensor", unplugAfterSeconds: 0.5);
+        engine.RunUntilReal(engine.Streaming, "streaming before the unplug");
+
+        engine.RunUntilReal(() => engine.TextOf("State") == "Connected, but no data", "the unplug told");
+
+        FakeSensorLink.Use("stream");
+        engine.Click("ReconnectButton");
+        engine.RunUntilReal(engine.Streaming, "streaming after plugging in and reconnecting");
+        Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
     public void The_main_menu_leads_to_the_sensor_screen_and_back_which_closes_its_manager()
     {
         var engine = SensorRig.Start("MainMenu");

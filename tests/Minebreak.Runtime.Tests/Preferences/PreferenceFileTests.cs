@@ -34,6 +34,27 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("wait 1\nquit\n")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    [InlineData("  # settings\n{}")]
+    [InlineData("\u0089PNG\r\n")]
+    public void A_file_that_holds_no_json_object_is_someone_elses_and_is_left_alone(string foreign)
+    {
+        File.WriteAllText(FilePath, foreign);
+        var log = new Log();
+
+        var store = new JsonFilePreferenceStore(FilePath, log);
+        store.SetInt("canopen", 1);
+
+        Assert.Equal(1, store.GetInt("canopen"));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("not taken for a preference file", error.Text, StringComparison.Ordinal);
+        Assert.Equal([FilePath], Directory.GetFileSystemEntries(_folder));
+        Assert.Equal(foreign, File.ReadAllText(FilePath));
+    }
+
+    [Theory]
     [InlineData("""{"canopen": 1, "levelUnlock": 2.5}""", "levelUnlock")]
     [InlineData("""{"canopen": 1, "levelUnlock": "3"}""", "levelUnlock")]
     [InlineData("""{"canopen": 1, "levelUnlock": 4294967296}""", "levelUnlock")]

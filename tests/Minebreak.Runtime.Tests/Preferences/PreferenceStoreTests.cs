@@ -28,9 +28,9 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("[1, 2]")]
     [InlineData("{\"canopen\": \"yes\"}")]
-    [InlineData("null")]
+    [InlineData(" \n {\"canopen\": 1,")]
+    [InlineData("")]
     public void Damaged_file_is_kept_aside_logged_and_play_goes_on_with_an_empty_store(string damaged)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);

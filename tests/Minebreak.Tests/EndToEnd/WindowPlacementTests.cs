@@ -32,6 +32,18 @@ public sealed partial class WindowPlacementTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_fifo_where_the_place_is_kept_neither_holds_up_the_start_nor_is_replaced()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PlacementFile)!);
+        using (var mkfifo = Process.Start("mkfifo", [PlacementFile])) mkfifo.WaitForExit();
+
+        var (first, monitorHeight) = PlayUntilTerminated();
+
+        Assert.InRange(first.Height, 1, (int)(monitorHeight * 0.9f));
+        Assert.Equal("a FIFO", Minebreak.Runtime.Platform.FileKind.NotRegular(PlacementFile));
+    }
+
+    [DisplayFact]
     public void A_script_run_keeps_its_size_and_leaves_the_remembered_one_alone()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PlacementFile)!);
