@@ -3,7 +3,8 @@ namespace Minebreak.Runtime.Platform;
 /// <summary>The bytes of a JSON file the app reads: a regular file only, a UTF-8 byte-order mark skipped.</summary>
 public static class JsonFile
 {
-    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+    /// <summary>The UTF-8 byte-order mark some editors put before a file's text.</summary>
+    public static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     /// <exception cref="NotRegularFileException">The path holds a directory, FIFO, device or socket.</exception>
     public static ReadOnlyMemory<byte> ReadAllBytes(string path)

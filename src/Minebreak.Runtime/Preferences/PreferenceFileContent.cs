@@ -72,13 +72,11 @@ internal sealed record PreferenceFileContent
             return null;
         }
         var text = start.AsSpan(0, read);
-        if (text.StartsWith(ByteOrderMark)) text = text[ByteOrderMark.Length..];
+        if (text.StartsWith(JsonFile.ByteOrderMark)) text = text[JsonFile.ByteOrderMark.Length..];
         var first = text.IndexOfAnyExcept(JsonBlanks);
         if (first < 0 || text[first] == (byte)'{') return null;
         return "does not hold a JSON object, so it is not taken for a preference file";
     }
-
-    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     private static ReadOnlySpan<byte> JsonBlanks => " \t\r\n"u8;
 
