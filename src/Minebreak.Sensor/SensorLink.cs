@@ -76,12 +76,27 @@ public sealed class SensorLink(SensorLinkOptions options)
     private (D2xxDevice, string) Auto()
     {
         var d2xx = D2xxDevice();
-        if (d2xx.CreateDeviceInfoList(out var count) == FtStatus.Ok && count > 0)
+        var listed = d2xx.CreateDeviceInfoList(out var count) == FtStatus.Ok && count > 0;
+        var ports = Options.SerialPorts.FtdiPorts();
+        if (listed && (ports.Count == 0 || Opens(d2xx)))
         {
             return (d2xx, D2xxPath);
         }
 
-        return Options.SerialPorts.FtdiPorts() is [var port, ..] ? (SerialDevice(port), port) : (d2xx, D2xxPath);
+        return ports is [var port, ..] ? (SerialDevice(port), port) : (d2xx, D2xxPath);
+    }
+
+    /// <summary>
+    /// Whether the listed D2XX device can be opened now. The library also lists a converter the
+    /// kernel's serial driver holds, which it cannot open; when that driver shows an FTDI port, the
+    /// port is the way to the sensor. Only asked then, so a D2XX set-up without the kernel driver
+    /// opens its device once, as before.
+    /// </summary>
+    private static bool Opens(D2xxDevice d2xx)
+    {
+        if (d2xx.OpenByIndex(0) != FtStatus.Ok) return false;
+        d2xx.Close();
+        return true;
     }
 
     private D2xxDevice SerialDevice(string port) => new(Recorded(new SerialPortFunctions(port, Options.SerialPorts)));

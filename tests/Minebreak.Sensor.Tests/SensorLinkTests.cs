@@ -15,6 +15,8 @@ public sealed class SensorLinkTests
     [InlineData("auto", "no-device", true, "serial", 0)]
     [InlineData("auto", null, true, "serial", 0)]
     [InlineData("auto", "no-device", false, "D2XX", 200)]
+    [InlineData("auto", "kernel-driver", true, "serial", 0)]
+    [InlineData("auto", "kernel-driver", false, "D2XX", 402)]
     [InlineData("auto", null, false, "D2XX", 117)]
     [InlineData("d2xx", null, true, "D2XX", 117)]
     [InlineData("d2xx", "stream", true, "D2XX", 0)]
