@@ -154,7 +154,7 @@ internal static class SensorCommand
                     return 1;
                 }
 
-                var table = Table(manager, link.Options, lines, rate.Update(lines.Packets), Recording(recordPath, link.RecordFailure));
+                var table = Table(manager, link.Options, lines, rate.Update(manager.PacketsDecoded), Recording(recordPath, link.RecordFailure));
                 screen.Write(redraw ? Home + table.Replace("\n", ClearToLineEnd + "\n", StringComparison.Ordinal) + ClearBelow : table);
                 screen.Flush();
                 stop.WaitHandle.WaitOne(RefreshInterval);
@@ -296,17 +296,13 @@ internal static class SensorCommand
         }
     }
 
-    /// <summary>Takes the manager's standard-output lines, counting them instead of scrolling the table away.</summary>
+    /// <summary>Takes the manager's standard-output lines so they do not scroll the table away, and counts its framing mismatches.</summary>
     internal sealed class LineTally : TextWriter
     {
-        private long _packets;
         private long _mismatches;
         private volatile string? _lastMismatch;
 
         public override Encoding Encoding => Encoding.UTF8;
-
-        /// <summary>Reads that brought a packet, one pitch line each.</summary>
-        public long Packets => Interlocked.Read(ref _packets);
 
         public long Mismatches => Interlocked.Read(ref _mismatches);
 
@@ -318,10 +314,6 @@ internal static class SensorCommand
             {
                 _lastMismatch = value;
                 Interlocked.Increment(ref _mismatches);
-            }
-            else
-            {
-                Interlocked.Increment(ref _packets);
             }
         }
     }
