@@ -49,7 +49,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        if (Refused()) return;
+        if (Refused() || Foreign()) return;
         if (!Directory.Exists(Path.GetDirectoryName(_path))) return;
         using (var held = TakeLock())
         {
@@ -65,10 +65,16 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     }
 
     /// <summary>True, with an error line the first time, when the path holds something that is not ours to touch.</summary>
-    private bool Refused()
+    private bool Refused() => _inMemoryOnly || LeftAlone(FileKind.NotRegular(_path) is { } kind ? $"is {kind}, not a regular file" : null);
+
+    /// <summary>
+    /// True, with an error line, when the file found at start is someone else's (a script named by a
+    /// typo). Asked once, before the lock: a save after that finds the file this store wrote.
+    /// </summary>
+    private bool Foreign() => LeftAlone(PreferenceFileContent.NotPreferences(_path));
+
+    private bool LeftAlone(string? problem)
     {
-        if (_inMemoryOnly) return true;
-        var problem = FileKind.NotRegular(_path) is { } kind ? $"is {kind}, not a regular file" : PreferenceFileContent.NotPreferences(_path);
         if (problem is null) return false;
         _log.Error($"preference file {_path} {problem}; it is left alone and preferences are kept in memory for this run");
         _inMemoryOnly = true;
