@@ -15,11 +15,9 @@ public sealed class LevelBalanceTests(ITestOutputHelper output)
     private const double PlayedSeconds = 300;
     private const int Seeds = 10;
 
-    public static IEnumerable<object[]> Cases =>
-        ShippedScenes.Levels.SelectMany(level => Enumerable.Range(1, Seeds).Select(seed => new[] { level[0], seed }));
+    public static IEnumerable<object[]> Cases => EveryLevel(Seeds);
 
-    public static IEnumerable<object[]> FewSeeds =>
-        ShippedScenes.Levels.SelectMany(level => Enumerable.Range(1, 2).Select(seed => new[] { level[0], seed }));
+    public static IEnumerable<object[]> FewSeeds => EveryLevel(2);
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -57,6 +55,9 @@ public sealed class LevelBalanceTests(ITestOutputHelper output)
         output.WriteLine($"level {level}, seed {seed}: {Outcome(gameOver.ActiveSelf, complete.ActiveSelf)} at {engine.Time.GameTime:F0} s");
         Assert.True(complete.ActiveSelf, $"level {level}: {Outcome(gameOver.ActiveSelf, complete.ActiveSelf)} at {engine.Time.GameTime:F0} s");
     }
+
+    private static IEnumerable<object[]> EveryLevel(int seeds) =>
+        ShippedScenes.Levels.SelectMany(level => Enumerable.Range(1, seeds).Select(seed => new[] { level[0], seed }));
 
     private static string Outcome(bool gameOver, bool complete) => complete ? "complete" : gameOver ? "game over" : "still playing";
 }
