@@ -5,17 +5,17 @@ using Raylib_cs;
 namespace Minebreak.Desktop.Drawing;
 
 /// <summary>
-/// GPU textures of sprites, loaded on first use and kept until the window closes. A file that fails
-/// to load is reported once and then drawn as nothing. Image files may be decoded ahead
-/// (<see cref="Preload"/>), so a first use only uploads.
+/// GPU textures of sprites with their <see cref="TextureShape"/>, loaded on first use and kept until
+/// the window closes. A file that fails to load is reported once and then drawn as nothing. Image
+/// files may be decoded and looked over ahead (<see cref="Preload"/>), so a first use only uploads.
 /// </summary>
 internal sealed class TextureCache(Log log) : IDisposable
 {
     /// <summary>At most this much decoded image data (RGBA) is held ahead of use, so a large catalogue does not hold up start-up.</summary>
     public const long PreloadBudgetBytes = 16L * 1024 * 1024;
 
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Image> _decoded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Texture2D Texture, TextureShape Shape)?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (Image Image, TextureShape Shape)> _decoded = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Decodes the image files of <paramref name="sprites"/>, in order, as far as they fit in
@@ -33,19 +33,21 @@ internal sealed class TextureCache(Log log) : IDisposable
             if (!File.Exists(sprite.File)) continue;
             var image = Raylib.LoadImage(sprite.File);
             if (!Raylib.IsImageValid(image)) continue;
-            _decoded[sprite.File] = image;
+            _decoded[sprite.File] = (image, TextureShape.Of(image));
             bytes += size;
         }
     }
 
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    public bool TryGet(Sprite sprite, out Texture2D texture) => TryGet(sprite, out texture, out _);
+
+    public bool TryGet(Sprite sprite, out Texture2D texture, out TextureShape shape)
     {
         if (!_textures.TryGetValue(sprite.File, out var loaded))
         {
             loaded = Load(sprite);
             _textures[sprite.File] = loaded;
         }
-        texture = loaded ?? default;
+        (texture, shape) = loaded ?? (default, TextureShape.Unknown);
         return loaded is not null;
     }
 
@@ -53,34 +55,35 @@ internal sealed class TextureCache(Log log) : IDisposable
     {
         foreach (var texture in _textures.Values)
         {
-            if (texture is { } t) Raylib.UnloadTexture(t);
+            if (texture is { } t) Raylib.UnloadTexture(t.Texture);
         }
         _textures.Clear();
-        foreach (var image in _decoded.Values) Raylib.UnloadImage(image);
+        foreach (var (image, _) in _decoded.Values) Raylib.UnloadImage(image);
         _decoded.Clear();
     }
 
-    private Texture2D? Load(Sprite sprite)
+    private (Texture2D, TextureShape)? Load(Sprite sprite)
     {
-        var texture = Upload(sprite.File);
+        var (texture, shape) = Upload(sprite.File);
         if (!Raylib.IsTextureValid(texture))
         {
             log.Error($"texture of sprite '{sprite.Name}' could not be loaded from {sprite.File}");
             return null;
         }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+        Raylib.SetTextureFilter(texture, shape.OneColour ? TextureFilter.Point : TextureFilter.Bilinear);
+        return (texture, shape);
     }
 
-    private Texture2D Upload(string file)
+    private (Texture2D, TextureShape) Upload(string file)
     {
-        if (!_decoded.Remove(file, out var image))
+        if (!_decoded.Remove(file, out var decoded))
         {
-            if (!File.Exists(file)) return default;
-            image = Raylib.LoadImage(file);
+            if (!File.Exists(file)) return (default, TextureShape.Unknown);
+            var image = Raylib.LoadImage(file);
+            decoded = (image, TextureShape.Of(image));
         }
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        return texture;
+        var texture = Raylib.LoadTextureFromImage(decoded.Image);
+        Raylib.UnloadImage(decoded.Image);
+        return (texture, decoded.Shape);
     }
 }

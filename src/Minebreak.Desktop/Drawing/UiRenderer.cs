@@ -50,9 +50,10 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
     {
         var rect = new Rectangle(image.Rect.X, image.Rect.Y, image.Rect.Width, image.Rect.Height);
         var colour = Colors.ToRaylib(image.Color);
-        if (image.Sprite is { } sprite && textures.TryGet(sprite, out var texture))
+        if (image.Sprite is { } sprite && textures.TryGet(sprite, out var texture, out var shape))
         {
-            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, colour);
+            if (shape.Cells is { } cells) cells.Draw(texture, rect.Position, new Vector2(rect.Width, 0f), new Vector2(0f, rect.Height), false, false, colour);
+            else Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, colour);
         }
         else if (image.Sprite is null) Raylib.DrawRectangleRec(rect, colour);
     }

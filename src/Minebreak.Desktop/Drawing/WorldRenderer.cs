@@ -46,18 +46,29 @@ internal sealed class WorldRenderer
 
     private void DrawSprite(SpriteRenderer renderer, View view)
     {
-        if (renderer.Sprite is not { } sprite || !_textures.TryGet(sprite, out var texture)) return;
+        if (renderer.Sprite is not { } sprite || !_textures.TryGet(sprite, out var texture, out var shape)) return;
         var transform = renderer.Transform;
         var position = transform.Position;
         var scale = transform.LossyScale;
         var centre = view.ToScreen(position.X, position.Y);
         var width = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * view.PixelsPerUnit;
         var height = sprite.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * view.PixelsPerUnit;
+        // World rotation is counter-clockwise with y up; on screen (y down) that is clockwise negative.
+        var rotation = -transform.Rotation;
+        var tint = Colors.ToRaylib(renderer.Color);
+        if (shape.Cells is { } cells)
+        {
+            // The same corners raylib would give the whole quad.
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            var across = new Vector2(cos, sin) * width;
+            var down = new Vector2(-sin, cos) * height;
+            cells.Draw(texture, centre - across / 2f - down / 2f, across, down, scale.X < 0, scale.Y < 0, tint);
+            return;
+        }
         // A negative scale mirrors the image: raylib flips on a negative source size.
         var source = new Rectangle(0, 0, scale.X < 0 ? -texture.Width : texture.Width, scale.Y < 0 ? -texture.Height : texture.Height);
         var destination = new Rectangle(centre.X, centre.Y, width, height);
-        // World rotation is counter-clockwise with y up; on screen (y down) that is clockwise negative.
-        Raylib.DrawTexturePro(texture, source, destination, new Vector2(width / 2f, height / 2f), -transform.Rotation, Colors.ToRaylib(renderer.Color));
+        Raylib.DrawTexturePro(texture, source, destination, new Vector2(width / 2f, height / 2f), rotation, tint);
     }
 
     private void DrawTilemap(Tilemap map, View view)

@@ -5,7 +5,7 @@ using Minebreak.Runtime.Diagnostics;
 
 namespace Minebreak.Desktop.Tests.Drawing;
 
-/// <summary>Textures decoded ahead of the window and those that were not come out the same; a missing file is reported once.</summary>
+/// <summary>Textures decoded ahead of the window and those that were not come out the same, and are looked over the same; a missing file is reported once.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class TextureCacheTests(WindowFixture window)
 {
@@ -32,5 +32,22 @@ public sealed class TextureCacheTests(WindowFixture window)
 
         Assert.Equal([(decodedAhead.Width, decodedAhead.Height), (brick.Width, brick.Height), null, null], loaded);
         Assert.Single(log.Lines, line => line.Level == LogLevel.Error && line.Text.Contains("'gone'", StringComparison.Ordinal));
+    }
+
+    [DisplayFact]
+    public void Decoded_textures_are_looked_over_for_what_their_drawing_may_skip()
+    {
+        var catalog = AssetCatalog.FromFolder(Repository.Path("assets"));
+        string[] names = ["ring", "ui_white", "ui_button"];
+
+        var shapes = window.OnWindowThread(() =>
+        {
+            using var cache = new TextureCache(new Log());
+            // The ring decoded ahead, the others on first use.
+            cache.Preload([catalog.Sprites["ring"]]);
+            return names.Select(name => cache.TryGet(catalog.Sprites[name], out _, out var shape) ? (shape.OneColour, shape.Cells is not null) : default).ToArray();
+        });
+
+        Assert.Equal([(false, true), (true, false), (false, false)], shapes);
     }
 }

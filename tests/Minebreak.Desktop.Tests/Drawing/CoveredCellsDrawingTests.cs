@@ -1,0 +1,85 @@
+using System.Numerics;
+using Minebreak.Desktop.Drawing;
+using Minebreak.Desktop.Tests.Support;
+using Minebreak.Runtime.Assets;
+using Minebreak.Runtime.Diagnostics;
+using Raylib_cs;
+
+namespace Minebreak.Desktop.Tests.Drawing;
+
+/// <summary>A ring drawn as its covered cells looks as the whole quad does: turned, mirrored, tinted, with no seam between cells.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CoveredCellsDrawingTests(WindowFixture window)
+{
+    [DisplayTheory]
+    [InlineData(0f, false, false)]
+    [InlineData(33f, false, false)]
+    [InlineData(0f, true, false)]
+    [InlineData(-71f, true, true)]
+    public void A_ring_drawn_as_its_cells_matches_the_whole_quad(float rotation, bool mirrorX, bool mirrorY)
+    {
+        var ring = RingWithAMark();
+        var (centre, width, height) = (new Vector2(210.5f, 190.25f), 300f, 260f);
+        var tint = new Color(240, 200, 160, 230);
+
+        var (whole, cells, covered) = window.OnWindowThread(() =>
+        {
+            using var cache = new TextureCache(new Log());
+            Assert.True(cache.TryGet(ring, out var texture, out var shape));
+            var source = new Rectangle(0, 0, mirrorX ? -texture.Width : texture.Width, mirrorY ? -texture.Height : texture.Height);
+            var whole = Drawn(() => Raylib.DrawTexturePro(texture, source, new Rectangle(centre, width, height), new Vector2(width, height) / 2f, rotation, tint));
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            var (across, down) = (new Vector2(cos, sin) * width, new Vector2(-sin, cos) * height);
+            var cells = shape.Cells is { } covered
+                ? Drawn(() => covered.Draw(texture, centre - across / 2f - down / 2f, across, down, mirrorX, mirrorY, tint))
+                : [];
+            return (whole, cells, shape.Cells?.Cells.Count ?? 0);
+        });
+
+        // The ring's band and the mark cover under half of the square's cells.
+        Assert.InRange(covered, 1, ring.Width * ring.Height / (CoveredCells.CellTexels * CoveredCells.CellTexels) / 2);
+        Assert.Equal(whole.Length, cells.Length);
+        var worst = whole.Zip(cells, (a, b) => new[] { a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A }.Max(Math.Abs)).Max();
+        // Corners worked out another way land a rounding apart; a seam or a misplaced cell is far more.
+        Assert.InRange(worst, 0, 4);
+        Assert.Contains(whole, pixel => pixel.R > 100);
+    }
+
+    /// <summary>A thin ring with a mark off both axes, so a wrong turn or mirror shows.</summary>
+    private Sprite RingWithAMark()
+    {
+        const int side = 256;
+        var file = Path.Combine(window.Folder, "ring-with-a-mark.png");
+        window.OnWindowThread(() =>
+        {
+            var image = Raylib.GenImageColor(side, side, Color.Blank);
+            for (var radius = side / 2 - 12; radius < side / 2 - 4; radius++) Raylib.ImageDrawCircleLines(ref image, side / 2, side / 2, radius, Color.White);
+            Raylib.ImageDrawRectangle(ref image, 40, 60, 30, 20, Color.Red);
+            var written = Raylib.ExportImage(image, file);
+            Raylib.UnloadImage(image);
+            return written;
+        });
+        return new Sprite("ring-with-a-mark", file, side, side);
+    }
+
+    /// <summary>One frame's pixels after <paramref name="draw"/>, over black.</summary>
+    private static Color[] Drawn(Action draw)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var pixels = new Color[image.Width * image.Height];
+            for (var i = 0; i < pixels.Length; i++) pixels[i] = Raylib.GetImageColor(image, i % image.Width, i / image.Width);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+        }
+    }
+}
