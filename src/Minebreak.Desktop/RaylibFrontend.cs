@@ -25,6 +25,7 @@ public sealed class RaylibFrontend : IFrontend
     private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
+    private readonly OverlayFold _overlayFold;
     private readonly Action<WindowPlacement>? _closing;
     private WindowPlacement _placement;
     private Scene? _textsGatheredFor;
@@ -42,6 +43,7 @@ public sealed class RaylibFrontend : IFrontend
         _resources = resources;
         _world = new WorldRenderer(resources.Textures);
         _ui = new UiRenderer(resources.Textures, resources.Font);
+        _overlayFold = OverlayFold.Load();
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
     }
@@ -173,6 +175,7 @@ public sealed class RaylibFrontend : IFrontend
         if (_disposed) return;
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
+        _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);
         Raylib.CloseWindow();
@@ -283,9 +286,17 @@ public sealed class RaylibFrontend : IFrontend
     private void Draw(Engine engine, IReadOnlyList<UiDrawItem> items)
     {
         var camera = engine.MainCamera;
-        Raylib.ClearBackground(camera is null ? Raylib_cs.Color.Black : Colors.ToRaylib(camera.Background with { A = 1f }));
-        if (camera is not null) _world.Draw(engine, View.Of(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        _ui.Draw(items);
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var background = camera is null ? Runtime.Drawing.Color.Black : camera.Background with { A = 1f };
+        var folded = _overlayFold.TryFind(items, width, height, _resources.Textures, out var overlay);
+        Raylib.ClearBackground(Colors.ToRaylib(folded ? OverlayFold.Over(overlay, background) : background));
+        if (camera is not null)
+        {
+            if (folded) _overlayFold.Begin(overlay);
+            _world.Draw(engine, View.Of(camera, width, height));
+            if (folded) OverlayFold.End();
+        }
+        _ui.Draw(items, folded ? 1 : 0);
     }
 
     private void FollowSuspension()

@@ -70,7 +70,7 @@ internal sealed class TextureCache(Log log) : IDisposable
             log.Error($"texture of sprite '{sprite.Name}' could not be loaded from {sprite.File}");
             return null;
         }
-        Raylib.SetTextureFilter(texture, shape.OneColour ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, shape.OneColour is not null ? TextureFilter.Point : TextureFilter.Bilinear);
         return (texture, shape);
     }
 

@@ -25,11 +25,12 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
         _ = font.Font;
     }
 
-    public void Draw(IReadOnlyList<UiDrawItem> items)
+    /// <summary>Draws <paramref name="items"/> from <paramref name="first"/> on (those before it were folded into the drawing beneath).</summary>
+    public void Draw(IReadOnlyList<UiDrawItem> items, int first)
     {
         (_wrappedBefore, _wrapped) = (_wrapped, _wrappedBefore);
         _wrapped.Clear();
-        for (var i = 0; i < items.Count; i++)
+        for (var i = first; i < items.Count; i++)
         {
             switch (items[i])
             {

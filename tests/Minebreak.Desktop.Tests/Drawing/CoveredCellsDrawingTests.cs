@@ -27,11 +27,11 @@ public sealed class CoveredCellsDrawingTests(WindowFixture window)
             using var cache = new TextureCache(new Log());
             Assert.True(cache.TryGet(ring, out var texture, out var shape));
             var source = new Rectangle(0, 0, mirrorX ? -texture.Width : texture.Width, mirrorY ? -texture.Height : texture.Height);
-            var whole = Drawn(() => Raylib.DrawTexturePro(texture, source, new Rectangle(centre, width, height), new Vector2(width, height) / 2f, rotation, tint));
+            var whole = Frame.Drawn(Color.Black, () => Raylib.DrawTexturePro(texture, source, new Rectangle(centre, width, height), new Vector2(width, height) / 2f, rotation, tint));
             var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
             var (across, down) = (new Vector2(cos, sin) * width, new Vector2(-sin, cos) * height);
             var cells = shape.Cells is { } covered
-                ? Drawn(() => covered.Draw(texture, centre - across / 2f - down / 2f, across, down, mirrorX, mirrorY, tint))
+                ? Frame.Drawn(Color.Black, () => covered.Draw(texture, centre - across / 2f - down / 2f, across, down, mirrorX, mirrorY, tint))
                 : [];
             return (whole, cells, shape.Cells?.Cells.Count ?? 0);
         });
@@ -60,26 +60,5 @@ public sealed class CoveredCellsDrawingTests(WindowFixture window)
             return written;
         });
         return new Sprite("ring-with-a-mark", file, side, side);
-    }
-
-    /// <summary>One frame's pixels after <paramref name="draw"/>, over black.</summary>
-    private static Color[] Drawn(Action draw)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        draw();
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var pixels = new Color[image.Width * image.Height];
-            for (var i = 0; i < pixels.Length; i++) pixels[i] = Raylib.GetImageColor(image, i % image.Width, i / image.Width);
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-        }
     }
 }

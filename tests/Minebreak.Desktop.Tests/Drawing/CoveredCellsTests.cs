@@ -63,18 +63,7 @@ public sealed class CoveredCellsTests
         Assert.Null(CoveredCells.Of(pixels, width, height));
     }
 
-    [Fact]
-    public void Only_a_texture_of_one_colour_is_one_colour()
-    {
-        var white = Texture(4, 4, (_, _) => true);
-        var marked = white.ToArray();
-        marked[^1] = marked[^1] with { B = 254 };
-
-        Assert.True(TextureShape.IsOneColour(white));
-        Assert.False(TextureShape.IsOneColour(marked));
-    }
-
-    private static Color[] Texture(int width, int height, Func<int, int, bool> visible)
+    internal static Color[] Texture(int width, int height, Func<int, int, bool> visible)
     {
         var pixels = new Color[width * height];
         for (var y = 0; y < height; y++)

@@ -45,7 +45,7 @@ public sealed class TextureCacheTests(WindowFixture window)
             using var cache = new TextureCache(new Log());
             // The ring decoded ahead, the others on first use.
             cache.Preload([catalog.Sprites["ring"]]);
-            return names.Select(name => cache.TryGet(catalog.Sprites[name], out _, out var shape) ? (shape.OneColour, shape.Cells is not null) : default).ToArray();
+            return names.Select(name => cache.TryGet(catalog.Sprites[name], out _, out var shape) ? (shape.OneColour is not null, shape.Cells is not null) : default).ToArray();
         });
 
         Assert.Equal([(false, true), (true, false), (false, false)], shapes);
