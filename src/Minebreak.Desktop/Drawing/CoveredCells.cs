@@ -69,12 +69,18 @@ internal sealed class CoveredCells
     }
 
     /// <summary>
-    /// Draws the covered cells of <paramref name="texture"/> over the parallelogram from
-    /// <paramref name="topLeft"/> along <paramref name="across"/> (the texture's top edge) and
-    /// <paramref name="down"/> (its left edge), mirrored as asked, tinted <paramref name="tint"/>.
+    /// Draws the covered cells of <paramref name="texture"/> where raylib's <c>DrawTexturePro</c>
+    /// would put the whole quad: <paramref name="width"/> x <paramref name="height"/> about
+    /// <paramref name="centre"/>, turned <paramref name="rotation"/> degrees clockwise on screen,
+    /// mirrored as asked, tinted <paramref name="tint"/>.
     /// </summary>
-    public void Draw(Texture2D texture, Vector2 topLeft, Vector2 across, Vector2 down, bool mirrorX, bool mirrorY, Color tint)
+    public void Draw(Texture2D texture, Vector2 centre, float width, float height, float rotation, bool mirrorX, bool mirrorY, Color tint)
     {
+        var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+        // The texture's top edge and its left edge on screen.
+        var across = new Vector2(cos, sin) * width;
+        var down = new Vector2(-sin, cos) * height;
+        var topLeft = centre - across / 2f - down / 2f;
         for (var first = 0; first < _cells.Length; first += QuadsPerBatchCheck)
         {
             var last = Math.Min(_cells.Length, first + QuadsPerBatchCheck);

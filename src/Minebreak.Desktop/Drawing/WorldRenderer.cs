@@ -58,11 +58,7 @@ internal sealed class WorldRenderer
         var tint = Colors.ToRaylib(renderer.Color);
         if (shape.Cells is { } cells)
         {
-            // The same corners raylib would give the whole quad.
-            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
-            var across = new Vector2(cos, sin) * width;
-            var down = new Vector2(-sin, cos) * height;
-            cells.Draw(texture, centre - across / 2f - down / 2f, across, down, scale.X < 0, scale.Y < 0, tint);
+            cells.Draw(texture, centre, width, height, rotation, scale.X < 0, scale.Y < 0, tint);
             return;
         }
         // A negative scale mirrors the image: raylib flips on a negative source size.

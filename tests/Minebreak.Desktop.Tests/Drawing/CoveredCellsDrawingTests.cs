@@ -28,10 +28,8 @@ public sealed class CoveredCellsDrawingTests(WindowFixture window)
             Assert.True(cache.TryGet(ring, out var texture, out var shape));
             var source = new Rectangle(0, 0, mirrorX ? -texture.Width : texture.Width, mirrorY ? -texture.Height : texture.Height);
             var whole = Frame.Drawn(Color.Black, () => Raylib.DrawTexturePro(texture, source, new Rectangle(centre, width, height), new Vector2(width, height) / 2f, rotation, tint));
-            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
-            var (across, down) = (new Vector2(cos, sin) * width, new Vector2(-sin, cos) * height);
             var cells = shape.Cells is { } covered
-                ? Frame.Drawn(Color.Black, () => covered.Draw(texture, centre - across / 2f - down / 2f, across, down, mirrorX, mirrorY, tint))
+                ? Frame.Drawn(Color.Black, () => covered.Draw(texture, centre, width, height, rotation, mirrorX, mirrorY, tint))
                 : [];
             return (whole, cells, shape.Cells?.Cells.Count ?? 0);
         });
@@ -40,7 +38,7 @@ public sealed class CoveredCellsDrawingTests(WindowFixture window)
         Assert.InRange(covered, 1, ring.Width * ring.Height / (CoveredCells.CellTexels * CoveredCells.CellTexels) / 2);
         Assert.Equal(whole.Length, cells.Length);
         var worst = whole.Zip(cells, (a, b) => new[] { a.R - b.R, a.G - b.G, a.B - b.B, a.A - b.A }.Max(Math.Abs)).Max();
-        // Corners worked out another way land a rounding apart; a seam or a misplaced cell is far more.
+        // Corners worked out apart from raylib's land a rounding away; a seam or a misplaced cell is far more.
         Assert.InRange(worst, 0, 4);
         Assert.Contains(whole, pixel => pixel.R > 100);
     }
