@@ -6,6 +6,9 @@ namespace Minebreak.Runtime.Scenes.Files;
 /// <summary>
 /// Reads the JSON of scene files and the scene list; comments, trailing commas and a byte-order
 /// mark are allowed. Only a regular file is read, so a FIFO in a scene folder cannot hang a load.
+/// The file is read through a pooled buffer the document gives back when disposed: a level's file
+/// is over 85 KB, so a fresh array for every load (each replay) would go to the large-object heap,
+/// which only a full collection empties.
 /// </summary>
 internal static class SceneJson
 {
@@ -16,7 +19,9 @@ internal static class SceneJson
     {
         try
         {
-            return JsonDocument.Parse(JsonFile.ReadAllBytes(file), Options);
+            if (FileKind.NotRegular(file) is { } kind) throw new NotRegularFileException(kind);
+            using var stream = File.OpenRead(file);
+            return JsonDocument.Parse(stream, Options);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
