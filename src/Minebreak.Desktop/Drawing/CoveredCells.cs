@@ -47,13 +47,7 @@ internal sealed class CoveredCells
         {
             for (var x = 0; x < width; x++)
             {
-                if (pixels[y * width + x].A == 0) continue;
-                // The cells whose filtering reaches this texel: those holding it or a neighbour of it.
-                for (var row = Math.Max(0, (y - 1) / CellTexels); row <= Math.Min(rows - 1, (y + 1) / CellTexels); row++)
-                {
-                    for (var column = Math.Max(0, (x - 1) / CellTexels); column <= Math.Min(columns - 1, (x + 1) / CellTexels); column++)
-                        covered[row * columns + column] = true;
-                }
+                if (pixels[y * width + x].A != 0) Reach(x, y);
             }
         }
         var cells = new List<(int, int)>();
@@ -66,6 +60,16 @@ internal sealed class CoveredCells
         }
         if (cells.Count * 4 > columns * rows * 3) return null;
         return new CoveredCells(Edges(columns, width), Edges(rows, height), [.. cells]);
+
+        // Marks the cells whose filtering reaches a visible texel: those holding it or a neighbour of it.
+        void Reach(int x, int y)
+        {
+            for (var row = Math.Max(0, (y - 1) / CellTexels); row <= Math.Min(rows - 1, (y + 1) / CellTexels); row++)
+            {
+                for (var column = Math.Max(0, (x - 1) / CellTexels); column <= Math.Min(columns - 1, (x + 1) / CellTexels); column++)
+                    covered[row * columns + column] = true;
+            }
+        }
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ internal sealed class OverlayFold : IDisposable
     /// <summary>
     /// The overlay the first of <paramref name="items"/> lays over a <paramref name="width"/> x
     /// <paramref name="height"/> window, when it can be folded: an image of one colour (or none)
-    /// that covers the window.
+    /// that covers the window. Its alpha comes within 0 to 1, as blending would take it.
     /// </summary>
     public bool TryFind(IReadOnlyList<UiDrawItem> items, int width, int height, TextureCache textures, out RuntimeColor overlay)
     {
@@ -63,27 +63,27 @@ internal sealed class OverlayFold : IDisposable
         if (!_usable || items.Count == 0 || items[0] is not ImageDrawItem image) return false;
         var rect = image.Rect;
         if (rect.X > 0f || rect.Y > 0f || rect.X + rect.Width < width || rect.Y + rect.Height < height) return false;
-        if (image.Sprite is null)
+        var colour = image.Color;
+        if (image.Sprite is not null)
         {
-            overlay = image.Color;
-            return true;
+            if (!textures.TryGet(image.Sprite, out _, out var shape) || shape.OneColour is not { } texel) return false;
+            colour = Colors.Multiply(colour, Colors.FromRaylib(texel));
         }
-        if (!textures.TryGet(image.Sprite, out _, out var shape) || shape.OneColour is not { } texel) return false;
-        overlay = Colors.Multiply(image.Color, new RuntimeColor(texel.R / 255f, texel.G / 255f, texel.B / 255f, texel.A / 255f));
+        overlay = colour with { A = Math.Clamp(colour.A, 0f, 1f) };
         return true;
     }
 
     /// <summary><paramref name="beneath"/> (opaque) as it looks under <paramref name="overlay"/>.</summary>
     public static RuntimeColor Over(RuntimeColor overlay, RuntimeColor beneath)
     {
-        var a = Math.Clamp(overlay.A, 0f, 1f);
+        var a = overlay.A;
         return new RuntimeColor(beneath.R * (1f - a) + overlay.R * a, beneath.G * (1f - a) + overlay.G * a, beneath.B * (1f - a) + overlay.B * a);
     }
 
     /// <summary>Draws until <see cref="End"/> as though <paramref name="overlay"/> lay over it.</summary>
     public void Begin(RuntimeColor overlay)
     {
-        var a = Math.Clamp(overlay.A, 0f, 1f);
+        var a = overlay.A;
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _overlayLocation, new Vector4(overlay.R * a, overlay.G * a, overlay.B * a, a), ShaderUniformDataType.Vec4);
     }

@@ -29,12 +29,5 @@ internal sealed record TextureShape(Color? OneColour, CoveredCells? Cells)
         }
     }
 
-    public static bool IsOneColour(ReadOnlySpan<Color> pixels)
-    {
-        foreach (var pixel in pixels)
-        {
-            if (pixel.R != pixels[0].R || pixel.G != pixels[0].G || pixel.B != pixels[0].B || pixel.A != pixels[0].A) return false;
-        }
-        return true;
-    }
+    public static bool IsOneColour(ReadOnlySpan<Color> pixels) => !pixels.ContainsAnyExcept(pixels[0]);
 }

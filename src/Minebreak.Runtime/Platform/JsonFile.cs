@@ -1,17 +1,37 @@
+using System.Text.Json;
+
 namespace Minebreak.Runtime.Platform;
 
-/// <summary>The bytes of a JSON file the app reads: a regular file only, a UTF-8 byte-order mark skipped.</summary>
+/// <summary>The JSON files the app reads: a regular file only, a UTF-8 byte-order mark skipped.</summary>
 public static class JsonFile
 {
     /// <summary>The UTF-8 byte-order mark some editors put before a file's text.</summary>
     public static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
+    /// <summary>
+    /// The file as a JSON document, read through a buffer the document rents and gives back when
+    /// disposed: a level's scene file is over 85 KB, and a fresh array for every load (each replay)
+    /// would go to the large-object heap, which only a full collection empties.
+    /// </summary>
+    /// <exception cref="NotRegularFileException">The path holds a directory, FIFO, device or socket.</exception>
+    public static JsonDocument Parse(string path, JsonDocumentOptions options = default)
+    {
+        EnsureRegular(path);
+        using var stream = File.OpenRead(path);
+        return JsonDocument.Parse(stream, options);
+    }
+
     /// <exception cref="NotRegularFileException">The path holds a directory, FIFO, device or socket.</exception>
     public static ReadOnlyMemory<byte> ReadAllBytes(string path)
     {
-        if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
+        EnsureRegular(path);
         var bytes = File.ReadAllBytes(path);
         return bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
+    }
+
+    private static void EnsureRegular(string path)
+    {
+        if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
     }
 }
 

@@ -25,7 +25,7 @@ internal sealed record PreferenceFileContent
         if (!File.Exists(path)) return new() { Values = new Dictionary<string, int>(), Missing = true };
         try
         {
-            using var document = JsonDocument.Parse(JsonFile.ReadAllBytes(path));
+            using var document = JsonFile.Parse(path);
             if (document.RootElement.ValueKind != JsonValueKind.Object) return Damaged($"it holds {Kind(document.RootElement)}, not an object of keys");
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             var dropped = new List<string>();

@@ -32,7 +32,7 @@ internal static class AppSettings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(JsonFile.ReadAllBytes(path));
+            document = JsonFile.Parse(path);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

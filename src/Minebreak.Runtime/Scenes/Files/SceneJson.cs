@@ -6,9 +6,6 @@ namespace Minebreak.Runtime.Scenes.Files;
 /// <summary>
 /// Reads the JSON of scene files and the scene list; comments, trailing commas and a byte-order
 /// mark are allowed. Only a regular file is read, so a FIFO in a scene folder cannot hang a load.
-/// The file is read through a pooled buffer the document gives back when disposed: a level's file
-/// is over 85 KB, so a fresh array for every load (each replay) would go to the large-object heap,
-/// which only a full collection empties.
 /// </summary>
 internal static class SceneJson
 {
@@ -19,9 +16,7 @@ internal static class SceneJson
     {
         try
         {
-            if (FileKind.NotRegular(file) is { } kind) throw new NotRegularFileException(kind);
-            using var stream = File.OpenRead(file);
-            return JsonDocument.Parse(stream, Options);
+            return JsonFile.Parse(file, Options);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
