@@ -211,15 +211,16 @@ public sealed class RaylibFrontend : IFrontend
     /// <summary>The remembered placement kept on its monitor, or a first window that fits the current monitor.</summary>
     private static string? Place(WindowOptions options)
     {
-        var monitor = options.Remembered is { } last ? MonitorUnder(last) : Raylib.GetCurrentMonitor();
+        var remembered = options.Remembered?.Invoke();
+        var monitor = remembered is { } last ? MonitorUnder(last) : Raylib.GetCurrentMonitor();
         var corner = Raylib.GetMonitorPosition(monitor);
         var (x, y, width, height) = ((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         // A monitor that reports no size (some virtual displays) leaves the window as it opened.
         if (width <= 0 || height <= 0) return null;
-        var placement = options.Remembered?.Within(x, y, width, height) ?? WindowPlacement.First(options.Width, options.Height, x, y, width, height);
+        var placement = remembered?.Within(x, y, width, height) ?? WindowPlacement.First(options.Width, options.Height, x, y, width, height);
         Raylib.SetWindowSize(placement.Width, placement.Height);
         Raylib.SetWindowPosition(placement.X, placement.Y);
-        var how = options.Remembered is null ? "first window" : "last size and place";
+        var how = remembered is null ? "first window" : "last size and place";
         return $"window {placement.Width} x {placement.Height} at {placement.X}, {placement.Y} ({how}) on a monitor of {width} x {height}";
     }
 

@@ -73,7 +73,7 @@ public static class Program
                 CompileAhead = !StartupProfile.Replaying && !CompiledAhead.IsOn,
                 Verbose = options.Verbose,
                 FitMonitor = fit,
-                Remembered = fit ? WindowPlacementFile.Load(environment.ConfigFolder) : null,
+                Remembered = fit ? () => WindowPlacementFile.Load(environment.ConfigFolder) : null,
                 Closing = fit ? placement => WindowPlacementFile.Save(environment.ConfigFolder, placement, environment.Error) : null,
             },
             prepare);

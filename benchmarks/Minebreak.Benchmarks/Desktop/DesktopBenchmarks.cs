@@ -7,7 +7,8 @@ namespace Minebreak.Benchmarks.Desktop;
 /// <summary>
 /// The app in a window, each start a fresh process watched from outside, against an honest floor:
 /// BareWindow, a program of its own with raylib alone that opens the app's window with the same
-/// flags. For the published app and for ./run's build: the time to the first presented frame, from
+/// flags. For the published app (also as a returning player starts it, reading the window's last
+/// size and place) and for ./run's build: the time to the first presented frame, from
 /// SIGTERM to the process's end, and peak memory; beside GNOME Mines, the window a player would open
 /// instead, the time to a visible window and the memory a second later; the CPU of all threads
 /// while the main menu idles and while level 12 plays, beside the floor drawing as many quads; and a
@@ -59,6 +60,18 @@ public static class DesktopBenchmarks
     /// </summary>
     private static string[] App(params string[] arguments) => ["--size", $"{Width}x{Height}", "--verbose", .. arguments];
 
+    /// <summary>
+    /// A home as a player's is after their first game: a played window (no --size) reads the size
+    /// and place it was left at, the floor's size here, and writes it again as it quits.
+    /// </summary>
+    private static string ReturningHome()
+    {
+        var home = Directory.CreateTempSubdirectory("minebreak-bench-returning-").FullName;
+        var config = Directory.CreateDirectory(Path.Combine(home, ".config", "minebreak")).FullName;
+        File.WriteAllText(Path.Combine(config, "window.json"), $"{{\"x\": 100, \"y\": 50, \"width\": {Width}, \"height\": {Height}}}");
+        return home;
+    }
+
     private static void StartUp(Stopwatch clock, MapWatch windows, Programs programs)
     {
         var flags = ((int)WindowOptions.Flags).ToString(CultureInfo.InvariantCulture);
@@ -82,6 +95,9 @@ public static class DesktopBenchmarks
                 Start("run, later starts", programs.RunBuild, App(), FirstFrameLine, home: laterHome);
                 Start("run, first start", programs.RunBuild, App(), FirstFrameLine);
                 Start("published, minefield", programs.Published, App("--scene", "Minefield"), FirstFrameLine);
+                var returning = ReturningHome();
+                Start("published, returning", programs.Published, ["--verbose"], FirstFrameLine, home: returning);
+                Directory.Delete(returning, recursive: true);
                 if (programs.GnomeMines is { } peer) Start(GnomeMines, peer, [], null, new Dictionary<string, string> { ["GSETTINGS_BACKEND"] = "memory" });
             }
         }
@@ -94,7 +110,7 @@ public static class DesktopBenchmarks
         Console.WriteLine($"desktop start-up, {Width}x{Height}, fresh processes watched from outside, median of {StartUpRuns} each");
         Console.WriteLine($"  {"",-30} {"first frame",11} {"quit",9} {"peak memory",12}");
         Console.WriteLine(Figures($"floor (BareWindow)", floor.FirstFrameMs!.Value, floor.QuitMs, floor.PeakMib));
-        foreach (var role in new[] { "published", "run, later starts", "run, first start" })
+        foreach (var role in new[] { "published", "published, returning", "run, later starts", "run, first start" })
         {
             var app = Median(runs[role]);
             Console.WriteLine(Figures($"app, {role}", app.FirstFrameMs!.Value, app.QuitMs, app.PeakMib));

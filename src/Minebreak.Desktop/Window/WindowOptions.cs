@@ -22,8 +22,11 @@ public sealed record WindowOptions
     /// </summary>
     public bool FitMonitor { get; init; }
 
-    /// <summary>Where the window last stood, for <see cref="FitMonitor"/>.</summary>
-    public WindowPlacement? Remembered { get; init; }
+    /// <summary>
+    /// Where the window last stood, for <see cref="FitMonitor"/>; asked once the window is open, so
+    /// reading it does not hold up the window.
+    /// </summary>
+    public Func<WindowPlacement?>? Remembered { get; init; }
 
     /// <summary>Whether raylib's warnings reach standard error as well as its errors.</summary>
     public bool Verbose { get; init; }

@@ -41,7 +41,7 @@ internal sealed record AppEnvironment
 
     public static AppEnvironment OfProcess() => new()
     {
-        Error = Console.Error,
+        Error = new StandardError(),
         ConfigFolder = UserFolders.Config(),
         StateFolder = UserFolders.State(),
         BaseDirectory = AppContext.BaseDirectory,
@@ -51,9 +51,17 @@ internal sealed record AppEnvironment
         CacheFolder = UserFolders.Cache(),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
-        Problems = FolderVariables
-            .Where(name => Environment.GetEnvironmentVariable(name) is { } value && !PathText.IsDecoded(value))
-            .Select(name => $"${name} is not valid UTF-8, so the folder it names cannot be used")
-            .ToArray(),
+        Problems = FolderProblems(),
     };
+
+    // A loop rather than a query: this runs before the window opens, where loading the query library costs some milliseconds.
+    private static string[] FolderProblems()
+    {
+        var problems = new List<string>();
+        foreach (var name in FolderVariables)
+        {
+            if (Environment.GetEnvironmentVariable(name) is { } value && !PathText.IsDecoded(value)) problems.Add($"${name} is not valid UTF-8, so the folder it names cannot be used");
+        }
+        return [.. problems];
+    }
 }

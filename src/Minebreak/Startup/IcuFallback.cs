@@ -32,9 +32,12 @@ internal static class IcuFallback
     /// <summary>Whether one of the ICU libraries .NET looks for loads (<paramref name="versionOverride"/> first, as .NET takes it).</summary>
     internal static bool IcuLoads(string? versionOverride, Func<string, bool> canLoad)
     {
-        var names = Enumerable.Range(OldestIcu, NewestIcu - OldestIcu + 1).Reverse().Select(major => $"libicuuc.so.{major}");
-        if (!string.IsNullOrWhiteSpace(versionOverride)) names = names.Prepend($"libicuuc.so.{versionOverride.Trim()}");
-        return names.Any(canLoad);
+        if (!string.IsNullOrWhiteSpace(versionOverride) && canLoad($"libicuuc.so.{versionOverride.Trim()}")) return true;
+        for (var major = NewestIcu; major >= OldestIcu; major--)
+        {
+            if (canLoad($"libicuuc.so.{major}")) return true;
+        }
+        return false;
     }
 
     private static bool InvariantAlready(Func<string, string?> environment)
@@ -44,10 +47,7 @@ internal static class IcuFallback
         return variable is not null && (variable == "1" || variable.Equals("true", StringComparison.OrdinalIgnoreCase));
     }
 
-    private static bool CanLoad(string name)
-    {
-        if (!NativeLibrary.TryLoad(name, out var handle)) return false;
-        NativeLibrary.Free(handle);
-        return true;
-    }
+    // The library found stays loaded: .NET loads the same one at its first culture-aware call, and
+    // unloading it here would make that load start over.
+    private static bool CanLoad(string name) => NativeLibrary.TryLoad(name, out _);
 }

@@ -14,14 +14,24 @@ internal static class WindowPlacementFile
 {
     public const string FileName = "window.json";
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
+    /// <summary>
+    /// The remembered placement. Read as the window opens, so it is read cheaply: a first start's
+    /// missing file is found without an exception, and the four numbers without the serializer's
+    /// reflection, whose first use costs tens of milliseconds.
+    /// </summary>
     public static WindowPlacement? Load(string folder)
     {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path)) return null;
         try
         {
-            var placement = JsonSerializer.Deserialize<Stored>(JsonFile.ReadAllBytes(Path.Combine(folder, FileName)).Span, Json);
-            return placement is { Width: > 0, Height: > 0 } ? new WindowPlacement(placement.X, placement.Y, placement.Width, placement.Height) : null;
+            using var json = JsonFile.Parse(path);
+            var root = json.RootElement;
+            int? Number(string name) => root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            return (Number("x"), Number("y"), Number("width"), Number("height")) is ({ } x, { } y, { } width and > 0, { } height and > 0)
+                ? new WindowPlacement(x, y, width, height)
+                : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -38,7 +48,16 @@ internal static class WindowPlacementFile
             if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
             // A name of this process's own: two instances may close at once.
             var temporary = $"{path}.{Environment.ProcessId}.tmp";
-            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(new Stored(placement.X, placement.Y, placement.Width, placement.Height), Json));
+            using (var file = File.Create(temporary))
+            using (var json = new Utf8JsonWriter(file))
+            {
+                json.WriteStartObject();
+                json.WriteNumber("x", placement.X);
+                json.WriteNumber("y", placement.Y);
+                json.WriteNumber("width", placement.Width);
+                json.WriteNumber("height", placement.Height);
+                json.WriteEndObject();
+            }
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -46,6 +65,4 @@ internal static class WindowPlacementFile
             error.WriteLine($"minebreak: the window's size and place could not be kept in {path}: {e.Message}");
         }
     }
-
-    private sealed record Stored(int X, int Y, int Width, int Height);
 }
