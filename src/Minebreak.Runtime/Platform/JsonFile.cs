@@ -21,14 +21,6 @@ public static class JsonFile
         return JsonDocument.Parse(stream, options);
     }
 
-    /// <exception cref="NotRegularFileException">The path holds a directory, FIFO, device or socket.</exception>
-    public static ReadOnlyMemory<byte> ReadAllBytes(string path)
-    {
-        EnsureRegular(path);
-        var bytes = File.ReadAllBytes(path);
-        return bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
-    }
-
     private static void EnsureRegular(string path)
     {
         if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);

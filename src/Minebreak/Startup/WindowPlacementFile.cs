@@ -15,9 +15,9 @@ internal static class WindowPlacementFile
     public const string FileName = "window.json";
 
     /// <summary>
-    /// The remembered placement. Read as the window opens, so it is read cheaply: a first start's
-    /// missing file is found without an exception, and the four numbers without the serializer's
-    /// reflection, whose first use costs tens of milliseconds.
+    /// The remembered placement. It is read on the window's thread just after the window opens, so
+    /// cheaply: a first start's missing file is found without an exception, and the four numbers
+    /// without the serializer's reflection, whose first use costs tens of milliseconds.
     /// </summary>
     public static WindowPlacement? Load(string folder)
     {
@@ -27,8 +27,8 @@ internal static class WindowPlacementFile
         {
             using var json = JsonFile.Parse(path);
             var root = json.RootElement;
-            int? Number(string name) => root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null;
             if (root.ValueKind != JsonValueKind.Object) return null;
+            int? Number(string name) => root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null;
             return (Number("x"), Number("y"), Number("width"), Number("height")) is ({ } x, { } y, { } width and > 0, { } height and > 0)
                 ? new WindowPlacement(x, y, width, height)
                 : null;
