@@ -122,6 +122,8 @@ public static class DesktopBenchmarks
         Console.WriteLine("desktop beside GNOME Mines: from launch to a visible window (the app: to its first frame, which comes after its window), resident memory 1 s later");
         var field = Median(runs["published, minefield"]);
         Console.WriteLine($"  {"app, published, minefield",-30} {field.FirstFrameMs,8:F0} ms {field.MemoryMib,8:F1} MiB   (its window mapped at {field.WindowMs:F0} ms)");
+        // Not a goal: where a raylib window can map at the soonest, for reading the app's window time.
+        Console.WriteLine($"  {"floor (BareWindow)",-30} {floor.WindowMs,8:F0} ms {floor.MemoryMib,8:F1} MiB   (its window mapped; a cleared frame only)");
         if (!runs.TryGetValue(GnomeMines, out var minesRuns))
         {
             Goals.Missed($"  {GnomeMines}: not installed and could not be ({programs.GnomeMinesProblem})");
