@@ -96,8 +96,14 @@ public static class DesktopBenchmarks
                 Start("run, first start", programs.RunBuild, App(), FirstFrameLine);
                 Start("published, minefield", programs.Published, App("--scene", "Minefield"), FirstFrameLine);
                 var returning = ReturningHome();
-                Start("published, returning", programs.Published, ["--verbose"], FirstFrameLine, home: returning);
-                Directory.Delete(returning, recursive: true);
+                try
+                {
+                    Start("published, returning", programs.Published, ["--verbose"], FirstFrameLine, home: returning);
+                }
+                finally
+                {
+                    Directory.Delete(returning, recursive: true);
+                }
                 if (programs.GnomeMines is { } peer) Start(GnomeMines, peer, [], null, new Dictionary<string, string> { ["GSETTINGS_BACKEND"] = "memory" });
             }
         }
