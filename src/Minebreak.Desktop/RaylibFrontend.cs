@@ -78,14 +78,10 @@ public sealed class RaylibFrontend : IFrontend
         // The worker calls raylib too (audio, image decoding): its messages must already go to standard error.
         RaylibMessages.Configure(options.Verbose);
         var warmup = new JitWarmup();
-        var preparing = Task.Run(() =>
-        {
-            if (prepare() is not { } engine) return null;
-            var prepared = new Prepared(engine, WindowResources.Load(engine));
-            // Until the window is open this thread has nothing else to do.
-            if (options.CompileAhead) warmup.CompileAppAssemblies(typeof(RaylibFrontend).Assembly);
-            return prepared;
-        });
+        // From the start, on a thread of its own: while the window opens the main thread runs native
+        // code only, and the worker would reach the warm-up too late to give it any time.
+        if (options.CompileAhead) new Thread(() => warmup.CompileAppAssemblies(typeof(RaylibFrontend).Assembly)) { IsBackground = true, Name = "JIT warm-up" }.Start();
+        var preparing = Task.Run(() => prepare() is { } engine ? new Prepared(engine, WindowResources.Load(engine)) : null);
         string? placed;
         try
         {

@@ -4,9 +4,9 @@ using System.Runtime.CompilerServices;
 namespace Minebreak.Desktop.Window;
 
 /// <summary>
-/// Compiles the app's methods ahead on a thread that would otherwise wait, so the thread that runs
-/// them later does not stop for the JIT: the first frame of a machine's first start spends most of
-/// its time there. The code is what a first call would get (tier 0); nothing runs, static
+/// Compiles the app's methods ahead on a thread of its own while the window opens, so the thread
+/// that runs them later does not stop for the JIT: the first frame of a machine's first start spends
+/// most of its time there. The code is what a first call would get (tier 0); nothing runs, static
 /// constructors included. It stops when told to, since compiling beside the thread that runs the
 /// code only competes with it.
 /// </summary>
@@ -19,29 +19,36 @@ internal sealed class JitWarmup
     public void Stop() => _stopped = true;
 
     /// <summary>
-    /// Compiles the methods of the app's own assemblies (those loaded by now that did not come with
-    /// the .NET runtime), <paramref name="first"/> first, until <see cref="Stop"/>.
+    /// Compiles the methods of the app's own assemblies (those that did not come with the .NET
+    /// runtime), <paramref name="first"/> first, until <see cref="Stop"/>. It starts while the engine
+    /// is still being made, so it looks again after each assembly for those loaded meanwhile.
     /// </summary>
     public void CompileAppAssemblies(Assembly first)
     {
         // By product, not by folder: a single-file build has its assemblies inside the executable, with no path.
         var runtimeProduct = ProductOf(typeof(object).Assembly);
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => !a.IsDynamic && ProductOf(a) != runtimeProduct)
-            .OrderBy(a => a == first ? 0 : 1);
-        foreach (var assembly in assemblies)
+        var compiled = new HashSet<Assembly>();
+        Assembly? next = first;
+        while (next is not null && !_stopped)
         {
-            foreach (var method in CompilableMethods(assembly))
+            compiled.Add(next);
+            Compile(next);
+            next = Array.Find(AppDomain.CurrentDomain.GetAssemblies(), a => !a.IsDynamic && !compiled.Contains(a) && ProductOf(a) != runtimeProduct);
+        }
+    }
+
+    private void Compile(Assembly assembly)
+    {
+        foreach (var method in CompilableMethods(assembly))
+        {
+            if (_stopped) return;
+            try
             {
-                if (_stopped) return;
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMemberException)
-                {
-                    // Code that needs an assembly the app does not ship never runs either; nothing to gain there.
-                }
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or BadImageFormatException or MissingMemberException)
+            {
+                // Code that needs an assembly the app does not ship never runs either; nothing to gain there.
             }
         }
     }

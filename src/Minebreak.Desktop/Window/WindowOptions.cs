@@ -35,8 +35,8 @@ public sealed record WindowOptions
     public Action<WindowPlacement>? Closing { get; init; }
 
     /// <summary>
-    /// Whether the thread that prepares the engine compiles the app's code ahead while the window
-    /// opens (<see cref="JitWarmup"/>); off when the runtime replays a startup profile instead.
+    /// Whether the app's code is compiled ahead on a thread of its own while the window opens
+    /// (<see cref="JitWarmup"/>); off when the runtime replays a startup profile instead.
     /// </summary>
     public bool CompileAhead { get; init; } = true;
 }
