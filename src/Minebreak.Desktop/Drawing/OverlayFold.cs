@@ -90,8 +90,6 @@ internal sealed class OverlayFold : IDisposable
 
     public static void End() => Raylib.EndShaderMode();
 
-    public void Dispose()
-    {
-        if (_usable) Raylib.UnloadShader(_shader);
-    }
+    // raylib leaves its default shader, which it answers for a shader that failed, loaded.
+    public void Dispose() => Raylib.UnloadShader(_shader);
 }

@@ -16,18 +16,22 @@ internal sealed record TextureShape(Color? OneColour, CoveredCells? Cells)
     public static unsafe TextureShape Of(Image image)
     {
         if (!Raylib.IsImageValid(image)) return Unknown;
+        // An RGBA image's data are its pixels already (most PNGs); others are converted into a copy.
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8) return Of(new ReadOnlySpan<Color>(image.Data, image.Width * image.Height), image.Width, image.Height);
         var colours = Raylib.LoadImageColors(image);
         if (colours is null) return Unknown;
         try
         {
-            var pixels = new ReadOnlySpan<Color>(colours, image.Width * image.Height);
-            return new TextureShape(IsOneColour(pixels) ? pixels[0] : null, CoveredCells.Of(pixels, image.Width, image.Height));
+            return Of(new ReadOnlySpan<Color>(colours, image.Width * image.Height), image.Width, image.Height);
         }
         finally
         {
             Raylib.UnloadImageColors(colours);
         }
     }
+
+    private static TextureShape Of(ReadOnlySpan<Color> pixels, int width, int height) =>
+        new(IsOneColour(pixels) ? pixels[0] : null, CoveredCells.Of(pixels, width, height));
 
     public static bool IsOneColour(ReadOnlySpan<Color> pixels) => !pixels.ContainsAnyExcept(pixels[0]);
 }

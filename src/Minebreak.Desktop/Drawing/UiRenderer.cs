@@ -53,8 +53,7 @@ internal sealed class UiRenderer(TextureCache textures, FontAtlas font)
         var colour = Colors.ToRaylib(image.Color);
         if (image.Sprite is { } sprite && textures.TryGet(sprite, out var texture, out var shape))
         {
-            if (shape.Cells is { } cells) cells.Draw(texture, rect.Position + rect.Size / 2f, rect.Width, rect.Height, 0f, false, false, colour);
-            else Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0f, colour);
+            TexturedQuad.Draw(texture, shape, rect.Position + rect.Size / 2f, rect.Width, rect.Height, 0f, false, false, colour);
         }
         else if (image.Sprite is null) Raylib.DrawRectangleRec(rect, colour);
     }

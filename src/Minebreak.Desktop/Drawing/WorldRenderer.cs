@@ -54,17 +54,8 @@ internal sealed class WorldRenderer
         var width = sprite.Width / sprite.PixelsPerUnit * MathF.Abs(scale.X) * view.PixelsPerUnit;
         var height = sprite.Height / sprite.PixelsPerUnit * MathF.Abs(scale.Y) * view.PixelsPerUnit;
         // World rotation is counter-clockwise with y up; on screen (y down) that is clockwise negative.
-        var rotation = -transform.Rotation;
-        var tint = Colors.ToRaylib(renderer.Color);
-        if (shape.Cells is { } cells)
-        {
-            cells.Draw(texture, centre, width, height, rotation, scale.X < 0, scale.Y < 0, tint);
-            return;
-        }
-        // A negative scale mirrors the image: raylib flips on a negative source size.
-        var source = new Rectangle(0, 0, scale.X < 0 ? -texture.Width : texture.Width, scale.Y < 0 ? -texture.Height : texture.Height);
-        var destination = new Rectangle(centre.X, centre.Y, width, height);
-        Raylib.DrawTexturePro(texture, source, destination, new Vector2(width / 2f, height / 2f), rotation, tint);
+        // A negative scale mirrors the image.
+        TexturedQuad.Draw(texture, shape, centre, width, height, -transform.Rotation, scale.X < 0, scale.Y < 0, Colors.ToRaylib(renderer.Color));
     }
 
     private void DrawTilemap(Tilemap map, View view)

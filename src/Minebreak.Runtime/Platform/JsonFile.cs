@@ -16,14 +16,9 @@ public static class JsonFile
     /// <exception cref="NotRegularFileException">The path holds a directory, FIFO, device or socket.</exception>
     public static JsonDocument Parse(string path, JsonDocumentOptions options = default)
     {
-        EnsureRegular(path);
+        if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
         using var stream = File.OpenRead(path);
         return JsonDocument.Parse(stream, options);
-    }
-
-    private static void EnsureRegular(string path)
-    {
-        if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
     }
 }
 

@@ -19,4 +19,30 @@ public sealed class TextureShapeTests
         Assert.False(TextureShape.IsOneColour(bluer));
         Assert.False(TextureShape.IsOneColour(clearer));
     }
+
+    [Fact]
+    public void An_image_not_stored_as_rgba_is_looked_over_as_its_rgba_copy_would_be()
+    {
+        var rgba = Raylib.GenImageColor(8 * CoveredCells.CellTexels, 8 * CoveredCells.CellTexels, Color.Blank);
+        Raylib.ImageDrawCircleLines(ref rgba, rgba.Width / 2, rgba.Height / 2, rgba.Width / 2 - 3, new Color(200, 200, 200, 255));
+        var grey = Raylib.ImageCopy(rgba);
+        Raylib.ImageFormat(ref grey, PixelFormat.UncompressedGrayAlpha);
+        var plain = Raylib.GenImageColor(4, 4, new Color(90, 90, 90, 255));
+        Raylib.ImageFormat(ref plain, PixelFormat.UncompressedGrayscale);
+        try
+        {
+            var (fromRgba, fromGrey) = (TextureShape.Of(rgba), TextureShape.Of(grey));
+
+            Assert.Null(fromGrey.OneColour);
+            Assert.NotNull(fromGrey.Cells);
+            Assert.Equal(fromRgba.Cells!.Cells, fromGrey.Cells.Cells);
+            Assert.NotNull(TextureShape.Of(plain).OneColour);
+        }
+        finally
+        {
+            Raylib.UnloadImage(rgba);
+            Raylib.UnloadImage(grey);
+            Raylib.UnloadImage(plain);
+        }
+    }
 }
