@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Minebreak.Benchmarks.Desktop;
 
 /// <summary>
@@ -9,14 +7,13 @@ namespace Minebreak.Benchmarks.Desktop;
 /// </summary>
 internal sealed class Programs : IDisposable
 {
-    private readonly string _unpacked;
+    private readonly PublishedPackage _package;
 
-    private Programs(string floor, string runBuild, string unpacked, string published, string? gnomeMines, string? gnomeMinesProblem)
+    private Programs(string floor, string runBuild, PublishedPackage package, string? gnomeMines, string? gnomeMinesProblem)
     {
         Floor = floor;
         RunBuild = runBuild;
-        _unpacked = unpacked;
-        Published = published;
+        _package = package;
         GnomeMines = gnomeMines;
         GnomeMinesProblem = gnomeMinesProblem;
     }
@@ -25,7 +22,7 @@ internal sealed class Programs : IDisposable
 
     public string RunBuild { get; }
 
-    public string Published { get; }
+    public string Published => _package.Program;
 
     public string? GnomeMines { get; }
 
@@ -39,19 +36,15 @@ internal sealed class Programs : IDisposable
         if (!File.Exists(floor)) throw new FileNotFoundException($"the floor program is not built: {floor}");
 
         Console.WriteLine("desktop: building ./run's build and the linux-x64 package");
-        Run("dotnet", "build", Repository.Path("src/Minebreak"), "-c", "Release", "-nologo", "-v", "quiet");
+        Command.Run("dotnet", "build", Repository.Path("src/Minebreak"), "-c", "Release", "-nologo", "-v", "quiet");
         var runBuild = Repository.Path("src/Minebreak/bin/Release/net10.0/minebreak");
-        Run(Repository.Path("package"), "linux-x64");
-        var archive = Directory.GetFiles(Repository.Path("dist"), "minebreak-*-linux-x64.tar.gz").OrderByDescending(File.GetLastWriteTimeUtc).First();
-        var unpacked = Directory.CreateTempSubdirectory("minebreak-bench-published-").FullName;
-        Run("tar", "-C", unpacked, "-xzf", archive);
-        var published = Path.Combine(unpacked, Path.GetFileName(archive)[..^".tar.gz".Length], "minebreak");
+        var package = PublishedPackage.Build();
 
         var (mines, problem) = FindGnomeMines();
-        return new Programs(floor, runBuild, unpacked, published, mines, problem);
+        return new Programs(floor, runBuild, package, mines, problem);
     }
 
-    public void Dispose() => Directory.Delete(_unpacked, recursive: true);
+    public void Dispose() => _package.Dispose();
 
     private static (string? Path, string? Problem) FindGnomeMines()
     {
@@ -60,8 +53,8 @@ internal sealed class Programs : IDisposable
         Console.WriteLine("desktop: installing gnome-mines, the peer to measure against");
         try
         {
-            Run("apt-get", "update", "-qq");
-            Run("apt-get", "install", "-y", "-qq", "--no-install-recommends", "gnome-mines");
+            Command.Run("apt-get", "update", "-qq");
+            Command.Run("apt-get", "install", "-y", "-qq", "--no-install-recommends", "gnome-mines");
         }
         catch (InvalidOperationException e)
         {
@@ -74,16 +67,4 @@ internal sealed class Programs : IDisposable
     private static string? Installed(string name = "gnome-mines") =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Append("/usr/games")
             .Select(folder => Path.Combine(folder, name)).FirstOrDefault(File.Exists);
-
-    private static void Run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        start.Environment["DEBIAN_FRONTEND"] = "noninteractive";
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} failed ({process.ExitCode}):{Environment.NewLine}{output.Result}{error.Result}");
-    }
 }

@@ -75,7 +75,7 @@ internal sealed class WindowedRun : IDisposable
     public StartFigures MeasureStart()
     {
         var window = WaitFor(() => _windows.MappedAt, "window");
-        var firstFrame = _firstFrameLine is null ? (double?)null : WaitFor(FirstFrameAt, "first frame");
+        var firstFrame = _firstFrameLine is null ? (double?)null : WaitForFirstFrame();
         var settled = Math.Max(window, firstFrame ?? 0) + 1000;
         while (_clock.Elapsed.TotalMilliseconds < settled) Thread.Sleep(5);
         var memory = ProcessStats.MemoryMib(_process.Id, "VmRSS");
@@ -91,6 +91,14 @@ internal sealed class WindowedRun : IDisposable
         WaitFor(() => ended() ? 0 : null, "end of the measured frames");
         return new CpuFigures(ProcessStats.CpuSeconds(_process.Id) - cpu, _clock.Elapsed.TotalSeconds - at);
     }
+
+    public bool HasEnded => _process.HasExited;
+
+    /// <summary>Resident memory now, in MiB.</summary>
+    public double ResidentMib() => ProcessStats.MemoryMib(_process.Id, "VmRSS");
+
+    /// <summary>Waits for the first frame; returns when it came, on the run's clock, in milliseconds.</summary>
+    public double WaitForFirstFrame() => WaitFor(FirstFrameAt, "first frame");
 
     /// <summary>Asks the program to quit with SIGTERM and returns how long it took to end.</summary>
     public double Quit()

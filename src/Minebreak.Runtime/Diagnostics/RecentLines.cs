@@ -8,13 +8,19 @@ namespace Minebreak.Runtime.Diagnostics;
 internal sealed class RecentLines<T>(int capacity)
 {
     // The whole ring at the first line: growing it as lines come would make garbage in the frames that write them.
+    // It is written through once then, since a new array's pages only become resident as lines first
+    // reach them: at a line a physics step, memory would grow through the first minutes of play.
     private T[]? _ring;
     private int _next;
     private int _count;
 
     public void Add(T line)
     {
-        _ring ??= new T[capacity];
+        if (_ring is null)
+        {
+            _ring = new T[capacity];
+            Array.Clear(_ring);
+        }
         _ring[_next] = line;
         _next = (_next + 1) % capacity;
         if (_count < capacity) _count++;
