@@ -29,18 +29,8 @@ public static class DesktopBenchmarks
     /// <summary>Runs the desktop benchmarks; false when a goal was missed.</summary>
     public static void Run()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            Console.WriteLine("desktop: skipped: it watches processes through /proc and windows through X11 (Linux)");
-            return;
-        }
-        if (!DisplayCheck.IsAvailable(out var reason))
-        {
-            Console.WriteLine($"desktop: skipped: {reason}");
-            return;
-        }
-        var clock = Stopwatch.StartNew();
-        var windows = MapWatch.Start(clock) ?? throw new InvalidOperationException("the X display could not be opened");
+        if (WindowBench.Start(Name) is not { } started) return;
+        var (clock, windows) = started;
         var programs = Programs.Prepare();
         try
         {

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Minebreak.Desktop.Window;
 
 namespace Minebreak.Benchmarks.Desktop;
 
@@ -25,18 +24,8 @@ public static class SoakBenchmark
 
     public static void Run(int minutes)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            Console.WriteLine($"{Name}: skipped: it reads memory through /proc (Linux)");
-            return;
-        }
-        if (!DisplayCheck.IsAvailable(out var reason))
-        {
-            Console.WriteLine($"{Name}: skipped: {reason}");
-            return;
-        }
-        var clock = Stopwatch.StartNew();
-        var windows = MapWatch.Start(clock) ?? throw new InvalidOperationException("the X display could not be opened");
+        if (WindowBench.Start(Name) is not { } started) return;
+        var (clock, windows) = started;
         Console.WriteLine($"{Name}: building the linux-x64 package");
         using var package = PublishedPackage.Build();
         var home = Directory.CreateTempSubdirectory("minebreak-bench-soak-").FullName;
