@@ -249,11 +249,12 @@ public sealed class Engine
 
     /// <summary>
     /// The outgoing scene's objects have just become garbage, in a frame a load already makes long:
-    /// a full collection here (a millisecond on a level's heap) takes them wherever the collector had
-    /// put them. Left to their budgets, its generations would first be collected after minutes of
-    /// play, each new page they reach adding to resident memory until then (5 MiB in the first three
-    /// minutes of a level, 4 more in one step some twelve minutes in). It only sweeps: compacting
-    /// would copy the live heap into pages it had not used before.
+    /// a full collection here (about a millisecond on a level's heap) takes them wherever the
+    /// collector had put them. Left to its budget, the collector first runs after minutes of play,
+    /// each new page its heap reaches adding to resident memory until then (5 MiB over the first
+    /// three minutes of a level). Collecting only the young generations is not enough: some twelve
+    /// minutes in, the collector then compacts the old one into pages it had not used (4 MiB more),
+    /// which is why this collection only sweeps.
     /// </summary>
     private static void CollectOutgoingScene() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
 
