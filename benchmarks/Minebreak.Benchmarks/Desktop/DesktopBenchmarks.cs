@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Minebreak.Desktop.Window;
+using Minebreak.Startup;
 
 namespace Minebreak.Benchmarks.Desktop;
 
@@ -58,7 +59,7 @@ public static class DesktopBenchmarks
     {
         var home = Directory.CreateTempSubdirectory("minebreak-bench-returning-").FullName;
         var config = Directory.CreateDirectory(Path.Combine(home, ".config", "minebreak")).FullName;
-        File.WriteAllText(Path.Combine(config, "window.json"), $"{{\"x\": 100, \"y\": 50, \"width\": {Width}, \"height\": {Height}}}");
+        File.WriteAllText(Path.Combine(config, WindowPlacementFile.FileName), $"{{\"x\": 100, \"y\": 50, \"width\": {Width}, \"height\": {Height}}}");
         return home;
     }
 
@@ -168,12 +169,17 @@ public static class DesktopBenchmarks
     }
 
     /// <summary>The app playing a scene from a script that writes a dump where the measured frames begin and one where they end, then quits.</summary>
-    private static WindowedRun AppInPlay(Stopwatch clock, MapWatch windows, string program, string scene, string home)
+    private static WindowedRun AppInPlay(Stopwatch clock, MapWatch windows, string program, string scene, string home) =>
+        AppPlaying(clock, windows, program, scene, home, $"frames {WarmUpFrames}\ndump begun.json\nframes {MeasuredFrames}\ndump ended.json\nquit\n", DrawLoad.Seed);
+
+    /// <summary>The app in the floor's window playing a scene from <paramref name="script"/>, with every level open.</summary>
+    internal static WindowedRun AppPlaying(Stopwatch clock, MapWatch windows, string program, string scene, string home, string script, int seed)
     {
-        File.WriteAllText(Path.Combine(home, "play.txt"), $"frames {WarmUpFrames}\ndump begun.json\nframes {MeasuredFrames}\ndump ended.json\nquit\n");
+        File.WriteAllText(Path.Combine(home, "play.txt"), script);
         // Past the first-run instructions, so the level plays at once.
         File.WriteAllText(Path.Combine(home, "prefs.json"), "{\"Instructions\": 1, \"levelUnlock\": 12}");
-        return new WindowedRun(clock, windows, program, App("--scene", scene, "--script", "play.txt", "--prefs", "prefs.json", "--seed", $"{DrawLoad.Seed}"), FirstFrameLine, home: home);
+        var arguments = App("--scene", scene, "--script", "play.txt", "--prefs", "prefs.json", "--seed", seed.ToString(CultureInfo.InvariantCulture));
+        return new WindowedRun(clock, windows, program, arguments, FirstFrameLine, home: home);
     }
 
     private static string Figures(string name, double firstFrameMs, double quitMs, double peakMib) =>

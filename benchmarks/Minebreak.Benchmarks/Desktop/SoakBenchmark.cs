@@ -14,9 +14,11 @@ public static class SoakBenchmark
     public const string Name = "soak";
     public const int DefaultMinutes = 30;
 
-    // A replay every 2.3 s: the ball is still in play when the pause button is pressed.
+    // A replay every 2.3 s, while the ball is still in play.
     private const int FramesPerReplay = 138;
     private const int FramesPerSecond = 60;
+    // A seed whose ball is still in play 2.3 s after each replay.
+    private const int Seed = 7;
     private const double SampleSeconds = 30;
     private const double SettleSeconds = 60;
     // A few pages of slack, for a thread's stack or the allocator's top moving by a page or two.
@@ -32,12 +34,8 @@ public static class SoakBenchmark
         try
         {
             var replays = minutes * 60 * FramesPerSecond / FramesPerReplay;
-            File.WriteAllText(Path.Combine(home, "soak.txt"), Script(replays));
-            // Past the first-run instructions, so the level plays at once.
-            File.WriteAllText(Path.Combine(home, "prefs.json"), "{\"Instructions\": 1, \"levelUnlock\": 12}");
             Console.WriteLine($"{Name}: level 12 in a window for {minutes} minutes, {replays} replays, resident memory every {SampleSeconds:F0} s");
-            using var run = new WindowedRun(clock, windows, package.Program,
-                ["--size", "540x960", "--verbose", "--scene", "12", "--script", "soak.txt", "--prefs", "prefs.json", "--seed", "7"], "the first frame is on screen", home: home);
+            using var run = DesktopBenchmarks.AppPlaying(clock, windows, package.Program, "12", home, Script(replays), Seed);
             Report(Readings(clock, run));
             run.WaitForEnd();
         }
