@@ -16,7 +16,7 @@ internal static class OptionParser
                          [--verbose]
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
-               minebreak sessions [--csv]
+               minebreak sessions [--days] [--csv]
                minebreak --help
                minebreak --version
         """;
