@@ -1,7 +1,9 @@
+using System.Numerics;
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.SensorScreen;
 using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime;
+using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Tests.SensorScreen;
 
@@ -94,6 +96,37 @@ public sealed class SensorSteeringTests : IDisposable
         engine.Frames(3);
         Assert.True(Close(Paddle(engine), 180f), $"the joystick should steer after the drop, the paddle is at {Paddle(engine)}");
         Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void While_the_wrist_steers_the_knob_shows_the_hand_and_the_sign_says_so_until_the_link_drops()
+    {
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.ReachRight, 2000));
+        var engine = SensorRig.Start("1", tilt: (10, 0), unplugAfterSeconds: 1.5, preferences: preferences);
+
+        engine.RunUntilReal(() => engine.TextOf("Words") == "Wrist steering", "the sign saying the wrist steers");
+        engine.Frames(2);
+        // Half the reach to the right: the knob sits half its travel right of the centre (100 px radius, half of it travel).
+        var knob = engine.Find("Handle")!.GetComponent<UiRect>()!.Position;
+        Assert.Equal(25f, knob.X, 1);
+        Assert.Equal(0f, knob.Y, 1);
+        Assert.Equal("手腕操控中", engine.ChineseTextOf("Words"));
+
+        // The converter goes away: within the stale time the sign says so in words, and the knob goes home.
+        engine.RunUntilReal(() => engine.TextOf("Words") == "No sensor signal", "the sign saying the signal is gone");
+        engine.Frames(2);
+        Assert.Equal(Vector2.Zero, engine.Find("Handle")!.GetComponent<UiRect>()!.Position);
+        Assert.Equal("没有传感器信号", engine.ChineseTextOf("Words"));
+        Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void With_steering_off_there_is_no_wrist_sign()
+    {
+        var engine = SensorRig.Start("1", tilt: (10, 0), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));
+        engine.Frames(10);
+
+        Assert.Null(engine.Find("WristSign"));
     }
 
     [Fact]
