@@ -26,6 +26,9 @@ internal sealed record AppEnvironment
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>Where the exercise records are exported to; none when null.</summary>
+    public string? DocumentsFolder { get; init; }
+
     /// <summary>The browser commands $BROWSER names, if it is set.</summary>
     public string? Browser { get; init; }
 
@@ -49,6 +52,7 @@ internal sealed record AppEnvironment
         Culture = CultureInfo.CurrentUICulture,
         LocaleName = SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable),
         CacheFolder = UserFolders.Cache(),
+        DocumentsFolder = Platform.DocumentsFolder.Find(Environment.GetEnvironmentVariable),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
         Problems = FolderProblems(),

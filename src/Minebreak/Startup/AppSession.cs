@@ -38,7 +38,7 @@ internal sealed class AppSession
         foreach (var problem in environment.Problems) log.Error(problem);
         var stateUsable = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
         if (stateUsable) _ = LogFile.Attach(log, environment.StateFolder);
-        SessionLog.Default = stateUsable ? new SessionLog(Path.Combine(environment.StateFolder, SessionLog.FileName)) : null;
+        SessionLog.Default = stateUsable ? new SessionLog(Path.Combine(environment.StateFolder, SessionLog.FileName)) { ExportFolder = environment.DocumentsFolder } : null;
         var standardOutput = StandardOutput.Install();
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;

@@ -17,7 +17,10 @@ public sealed class FocusNavigationTests
     {
         { "MainMenu", ["SoundButton", "PlayButton", "MinefieldButton", "SensorButton", "ExitButton"] },
         { "LevelSelect", ["1", "2", "BackButton"] },
-        { "Sensor", ["ReconnectButton", "NeutralButton", "SteeringButton", "BackButton"] },
+        { "Sensor", ["ProgressButton", "ReconnectButton", "CalibrateButton", "SteeringButton", "BackButton"] },
+        { "Sensor/CalibrateButton", ["SetNeutralButton", "SetReachButton", "DoneButton"] },
+        { "Sensor/ProgressButton", ["GoalDownButton", "GoalUpButton", "ExportButton", "DeleteRecordsButton", "CloseButton"] },
+        { "Sensor/ProgressButton/DeleteRecordsButton", ["DeleteButton", "KeepButton"] },
         { "Level", ["SoundButton", "PauseButton"] },
         { "Level/PauseButton", ["ResumeButton", "ReplayButton", "LevelsButton", "MainMenuButton"] },
         { "Level/GameOverMenu", ["ReplayButton", "MainMenuButton"] },
@@ -234,8 +237,9 @@ public sealed class FocusNavigationTests
                 menus!.LevelComplete();
                 engine.Frame(Frame);
                 break;
-            case var button:
-                engine.Click(button);
+            default:
+                // A button that opens a panel, and within it one that opens the next.
+                foreach (var button in parts[1..]) engine.Click(button);
                 break;
         }
         return engine;
