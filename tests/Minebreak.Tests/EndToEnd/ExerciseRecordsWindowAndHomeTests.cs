@@ -1,6 +1,7 @@
 using System.Globalization;
 using Minebreak.Desktop.Tests.Support;
 using Minebreak.Games.SensorScreen;
+using static Minebreak.Tests.EndToEnd.ScreenColours;
 
 namespace Minebreak.Tests.EndToEnd;
 
@@ -85,25 +86,6 @@ public sealed class ExerciseRecordsWindowAndHomeTests : IDisposable
         Fingers = [.. Enumerable.Range(0, 6).Select(i => new ValueRange(i, 100 + i))],
         Packets = 5000,
     };
-
-    private static int Count(Screenshot shot, int left, int top, int right, int bottom, Func<Raylib_cs.Color, bool> match)
-    {
-        var count = 0;
-        for (var y = top; y < bottom; y++)
-        {
-            for (var x = left; x < right; x++)
-            {
-                if (match(shot.At(x, y))) count++;
-            }
-        }
-        return count;
-    }
-
-    private static bool IsGreen(Raylib_cs.Color c) => c.G > 180 && c.R < 160 && c.B < 160;
-
-    private static bool IsBlue(Raylib_cs.Color c) => c.B > 200 && c.G > 170 && c.R < 140;
-
-    private static bool IsOrange(Raylib_cs.Color c) => c.R > 220 && c.G > 150 && c.G < 215 && c.B < 100;
 
     /// <summary>The English texts of the active objects at <paramref name="path"/>, in order.</summary>
     private static List<string> Texts(System.Text.Json.JsonElement dump, string path) =>
