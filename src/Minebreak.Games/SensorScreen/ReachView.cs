@@ -61,8 +61,8 @@ public sealed class ReachView : Behaviour
     private void DrawReach(ReachLimits reach)
     {
         _shownReach = reach;
-        // The picture's edge stands for a bit more than the longest reach, rounded to 5°.
-        _range = Math.Max(minimumRange, Math.Ceiling(Math.Max(Math.Max(reach.Right, reach.Left), Math.Max(reach.Up, reach.Down)) * 1.2 / 5) * 5);
+        // The picture's edge stands for a third more than the longest reach, rounded to 5°, so the labels clear the outline.
+        _range = Math.Max(minimumRange, Math.Ceiling(Math.Max(Math.Max(reach.Right, reach.Left), Math.Max(reach.Up, reach.Down)) * 1.35 / 5) * 5);
         for (var i = 0; i < _outline.Count; i++)
         {
             var angle = 2 * Math.PI * i / _outline.Count;
