@@ -198,8 +198,10 @@ public sealed class GuidedCalibration(IPreferenceStore preferences)
             Finish(NoData);
             return;
         }
-        var roll = Enumerable.Range(0, _samples.Count / 2).Average(i => _samples[2 * i]);
-        var pitch = Enumerable.Range(0, _samples.Count / 2).Average(i => _samples[2 * i + 1]);
+        // Averaged as turns from the first sample, so a pose near ±180° does not average to 0°.
+        var (firstRoll, firstPitch) = (_samples[0], _samples[1]);
+        var roll = firstRoll + Enumerable.Range(0, _samples.Count / 2).Average(i => SensorSteering.Wrap(_samples[2 * i] - firstRoll));
+        var pitch = firstPitch + Enumerable.Range(0, _samples.Count / 2).Average(i => SensorSteering.Wrap(_samples[2 * i + 1] - firstPitch));
         SensorPreferences.SetNeutral(preferences, roll, pitch);
         var (r, p) = SensorPreferences.Neutral(preferences);
         Finish(new(Format($"中立姿势已设定：横滚 {r:0.0}°，俯仰 {p:0.0}°。"), Format($"Neutral set: roll {r:0.0}°, pitch {p:0.0}°.")));

@@ -65,6 +65,20 @@ public sealed class GuidedCalibrationTests
     }
 
     [Fact]
+    public void A_neutral_pose_near_half_a_turn_of_roll_averages_across_it()
+    {
+        var preferences = new MemoryPreferenceStore();
+        var steps = new GuidedCalibration(preferences);
+
+        steps.StartNeutral(0);
+        var time = Run(steps, 0, 3.01, (179, 0));
+        time = Run(steps, time, 0.5, (179, 0));
+        Run(steps, time, 0.55, (-179, 0));
+
+        Assert.InRange(Math.Abs(preferences.GetInt(SensorPreferences.NeutralRoll)), 17_980, 18_000);
+    }
+
+    [Fact]
     public void A_link_that_drops_mid_step_ends_it_and_keeps_what_was_stored()
     {
         var preferences = new MemoryPreferenceStore();
