@@ -129,7 +129,7 @@ public sealed class GuidedCalibration(IPreferenceStore preferences)
     }
 
     /// <summary>How far a pose goes in <paramref name="direction"/> from the neutral pose, in degrees; negative the other way.</summary>
-    public double Toward(ReachDirection direction, (double Roll, double Pitch) pose)
+    private double Toward(ReachDirection direction, (double Roll, double Pitch) pose)
     {
         var roll = SensorSteering.Wrap(pose.Roll - _neutral.Roll);
         var pitch = SensorSteering.Wrap(pose.Pitch - _neutral.Pitch);
@@ -144,14 +144,14 @@ public sealed class GuidedCalibration(IPreferenceStore preferences)
     }
 
     /// <summary>The largest value the samples keep for <see cref="SteadyShare"/> of them: a twitch's peak is left out.</summary>
-    public static double SteadyMaximum(IReadOnlyList<double> samples)
+    private static double SteadyMaximum(IReadOnlyList<double> samples)
     {
         var sorted = samples.Order().ToArray();
         var index = (int)Math.Floor((sorted.Length - 1) * (1 - SteadyShare));
         return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
     }
 
-    public static string Key(ReachDirection direction) => direction switch
+    private static string Key(ReachDirection direction) => direction switch
     {
         ReachDirection.Right => SensorPreferences.ReachRight,
         ReachDirection.Left => SensorPreferences.ReachLeft,
