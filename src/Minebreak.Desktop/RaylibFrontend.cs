@@ -28,6 +28,7 @@ public sealed class RaylibFrontend : IFrontend
     private readonly OverlayFold _overlayFold;
     private readonly Action<WindowPlacement>? _closing;
     private WindowPlacement _placement;
+    private readonly WindowMinimum _minimum;
     private Scene? _textsGatheredFor;
     private bool _presentedSincePoll = true;
     private bool _presented;
@@ -38,6 +39,7 @@ public sealed class RaylibFrontend : IFrontend
     private RaylibFrontend(Engine engine, WindowResources resources, WindowOptions options)
     {
         _closing = options.Closing;
+        _minimum = WindowMinimum.OnCurrentMonitor(options.MinimumSize);
         _placement = CurrentPlacement();
         _engine = engine;
         _resources = resources;
@@ -136,6 +138,7 @@ public sealed class RaylibFrontend : IFrontend
         InputPoller.Poll(input);
         FollowScreen(screen);
         FollowPlacement();
+        _minimum.Keep(_placement);
     }
 
     public void Present(Engine engine)
@@ -198,7 +201,7 @@ public sealed class RaylibFrontend : IFrontend
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(200, 200);
+        WindowMinimum.OnCurrentMonitor(options.MinimumSize).Hint();
         // The host loop paces the frames; raylib's own cap would wait a second time, partly spinning.
         Raylib.SetTargetFPS(0);
         return options.FitMonitor ? Place(options) : null;

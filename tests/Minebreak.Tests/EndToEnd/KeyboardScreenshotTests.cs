@@ -12,7 +12,7 @@ public sealed class KeyboardScreenshotTests : IDisposable
     [DisplayFact]
     public void Tab_draws_the_focus_ring_around_the_focused_main_menu_button()
     {
-        // The first Tab brings the ring up on the play button, the first in reading order.
+        // The first Tab focuses the play button.
         var (before, after) = Shoot("MainMenu", "frames 3\nscreenshot out/before.png\nkey Tab\nframes 2\nscreenshot out/after.png\n");
 
         // The play button: 260 x 76 at (270, 440) of the 540 x 960 screen; the ring lies just outside it.
