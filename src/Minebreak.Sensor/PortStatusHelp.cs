@@ -88,12 +88,8 @@ public static class PortStatusHelp
     private static string ExplainSerial(int code, string port, HelpPlatform platform) => code switch
     {
         0 => "port open and configured",
-        200 => "There is no serial port " + port + ".\n" + platform switch
-        {
-            HelpPlatform.Windows => "The converter's port is listed in Device Manager under Ports (COM & LPT).",
-            HelpPlatform.MacOS => "The converter's port shows as:  ls /dev/cu.usbserial-*",
-            _ => "The converter's port shows as:  ls /dev/ttyUSB* /dev/serial/by-id/",
-        },
+        200 => "There is no serial port " + port + ".\n" + WhereThePortShows(platform),
+        406 => port + " is not a serial port (a regular file, a pipe, /dev/null).\n" + WhereThePortShows(platform),
         403 => "The serial port " + port + " would not open.\n" + platform switch
         {
             HelpPlatform.Windows => "Another program (a terminal, an Arduino IDE) may hold it: close it and retry.",
@@ -104,6 +100,13 @@ public static class PortStatusHelp
         },
         _ => "The serial port " + port + " failed a step:\n" + Step(code) + ".\n"
             + "Its driver refused the sensor's line settings; replug the converter and retry.",
+    };
+
+    private static string WhereThePortShows(HelpPlatform platform) => platform switch
+    {
+        HelpPlatform.Windows => "The converter's port is listed in Device Manager under Ports (COM & LPT).",
+        HelpPlatform.MacOS => "The converter's port shows as:  ls /dev/cu.usbserial-*",
+        _ => "The converter's port shows as:  ls /dev/ttyUSB* /dev/serial/by-id/",
     };
 
     private static string SerialInstead(HelpPlatform platform) =>

@@ -68,7 +68,7 @@ internal static class SensorCommand
         var log = new Log();
         log.AddSink(new ColumnWriter(errors));
         var settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, AppSession.SettingsFileName), new AppOptions { SensorPort = sensorPort }, log);
-        var link = HostSensorLink.Options(settings, environment, TextWriter.Null, log);
+        var link = HostSensorLink.Options(settings, sensorPort, environment.ConfigFolder, environment, TextWriter.Null, log);
 
         using var stop = new CancellationTokenSource();
         var asked = 0;
