@@ -63,21 +63,13 @@ public sealed class SensorLink(SensorLinkOptions options)
         }
     }
 
-    /// <summary>True once <see cref="Choose"/> has changed the host's choice in this run.</summary>
-    public bool ChosenInApp { get; private set; }
-
     /// <summary>Creates a manager: opens the port and, when that succeeds, starts its reader.</summary>
     public SensorManager Open() => new(this);
 
     /// <summary>Managers opened from now on take <paramref name="port"/>; it is remembered for later runs.</summary>
     public void Choose(SensorPort port)
     {
-        lock (_gate)
-        {
-            _port = port;
-            ChosenInApp = true;
-        }
-
+        lock (_gate) _port = port;
         Options.Remember?.Invoke(port);
     }
 

@@ -83,7 +83,6 @@ public sealed class PortChoiceTests : IDisposable
         Assert.Equal((sensor.Pty.Path, SensorPort.Serial(sensor.Pty.Path)), (onSerial.LinkPath, onSerial.Choice));
         Assert.True(decoded, "nothing was decoded on the chosen port");
         Assert.Equal([SensorPort.Serial(sensor.Pty.Path)], remembered);
-        Assert.True(link.ChosenInApp);
         Assert.Equal(SensorPort.D2xx, link.Options.Port);
         Assert.Contains(log.Lines, l => l.Text == "sensor link: serial port " + sensor.Pty.Path);
     }

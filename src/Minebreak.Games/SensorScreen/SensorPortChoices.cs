@@ -30,7 +30,9 @@ public static class SensorPortChoices
         }
         else if (current.Kind == SensorPortKind.D2xx)
         {
-            choices.Add(Choice(SensorPort.D2xx, new("D2XX驱动库（未列出设备）", "D2XX library (no converter listed)"), current));
+            choices.Add(Choice(SensorPort.D2xx, found.D2xxLoaded
+                ? new("D2XX驱动库（未列出转换器）", "D2XX library (no converter listed)")
+                : new("D2XX驱动库（未安装）", "D2XX library (not installed)"), current));
         }
 
         return choices;

@@ -44,12 +44,12 @@ internal static class SensorPortFile
     public static void Save(string folder, SensorPort port, Log log)
     {
         var path = Path.Combine(folder, FileName);
+        // A name of this process's own: two instances may choose at once.
+        var temporary = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
             Directory.CreateDirectory(folder);
             if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
-            // A name of this process's own: two instances may choose at once.
-            var temporary = $"{path}.{Environment.ProcessId}.tmp";
             using (var file = File.Create(temporary))
             using (var json = new Utf8JsonWriter(file))
             {
@@ -62,6 +62,14 @@ internal static class SensorPortFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the sensor port could not be kept in {path} ({e.Message}); it holds until the app quits");
+            // A full disk leaves a cut temporary behind; it is nobody's.
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 }

@@ -17,7 +17,9 @@ public sealed class FocusNavigationTests
     {
         { "MainMenu", ["SoundButton", "PlayButton", "MinefieldButton", "SensorButton", "ExitButton"] },
         { "LevelSelect", ["1", "2", "BackButton"] },
-        { "Sensor", ["ReconnectButton", "NeutralButton", "SteeringButton", "BackButton"] },
+        { "Sensor", ["PortButton", "ReconnectButton", "NeutralButton", "SteeringButton", "BackButton"] },
+        // The tests' link is on D2XX with no converter: Auto, and the D2XX choice in use.
+        { "Sensor/PortButton", ["Slot1", "Slot2", "CloseButton"] },
         { "Level", ["SoundButton", "PauseButton"] },
         { "Level/PauseButton", ["ResumeButton", "ReplayButton", "LevelsButton", "MainMenuButton"] },
         { "Level/GameOverMenu", ["ReplayButton", "MainMenuButton"] },

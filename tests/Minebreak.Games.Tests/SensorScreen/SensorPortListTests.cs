@@ -92,6 +92,26 @@ public sealed class SensorPortListTests : IDisposable
         Assert.Equal(LinkStateText.NothingFound(HelpPlatform.Linux).En, engine.TextOf("Note"));
     }
 
+    // Installing D2XX is asked for only where it is the only way: the choice is d2xx.
+    [Fact]
+    public void A_d2xx_choice_without_the_library_asks_for_it_and_points_to_the_serial_port_instead()
+    {
+        var engine = Start(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = MissingLibrary }, "stream");
+
+        Assert.Equal("No D2XX driver library", engine.TextOf("State"));
+        Assert.StartsWith("Install FTDI's D2XX library (libftd2xx.so", engine.TextOf("Advice"), StringComparison.Ordinal);
+        Assert.Contains("serial port under Choose port, which needs no library", engine.TextOf("Advice"), StringComparison.Ordinal);
+        Assert.DoesNotContain("--sensor-port", engine.TextOf("Advice"), StringComparison.Ordinal);
+
+        engine.Click("PortButton");
+        engine.RunUntilReal(() => Slots(engine).Count == 2, "the list filled in");
+        Assert.Equal(["Auto: finds the converter by itself", "D2XX library (not installed) (in use)"], Slots(engine));
+
+        engine.Click("Slot1");
+        Assert.Equal("No converter plugged in", engine.TextOf("State"));
+        Assert.DoesNotContain("D2XX", engine.TextOf("Advice"), StringComparison.Ordinal);
+    }
+
     public static TheoryData<HelpPlatform, string, string> NothingFoundBySystem => new()
     {
         { HelpPlatform.Linux, "/dev/ttyUSB0", "dialout" },
