@@ -87,6 +87,33 @@ public sealed class PortChoiceTests : IDisposable
         Assert.Contains(log.Lines, l => l.Text == "sensor link: serial port " + sensor.Pty.Path);
     }
 
+    // What minebreak sensor prints: auto that found nothing anywhere asks for the converter, not for a library.
+    [Theory]
+    [InlineData("auto", null, HelpPlatform.Linux, "nothing needs installing", "dialout")]
+    [InlineData("auto", "no-device", HelpPlatform.MacOS, "nothing needs installing", "/dev/cu.usbserial-*")]
+    [InlineData("auto", null, HelpPlatform.Windows, "Windows installs FTDI's driver", "Device Manager")]
+    [InlineData("d2xx", null, HelpPlatform.Linux, "Install FTDI's D2XX library", "--sensor-port /dev/ttyUSB0")]
+    [InlineData("d2xx", "no-device", HelpPlatform.Linux, "No FTDI converter is attached", "Plug in")]
+    public void A_link_that_found_nothing_is_explained_for_the_choice_and_the_system(string choice, string? scenario, HelpPlatform platform, string first, string second)
+    {
+        FakeD2xxLibrary.Use(scenario ?? "stream");
+        Assert.True(SensorPort.TryParse(choice, out var port));
+        var manager = new SensorLink(new SensorLinkOptions
+        {
+            Port = port,
+            D2xxLibrary = scenario is null ? MissingLibrary : FakeD2xxLibrary.Path,
+            SerialPorts = new ListedPorts([]),
+        }).Open();
+        manager.Close();
+
+        var help = PortStatusHelp.Explain(manager, platform);
+
+        Assert.Contains(first, help, StringComparison.Ordinal);
+        Assert.Contains(second, help, StringComparison.Ordinal);
+        Assert.Equal(choice == "d2xx" && scenario is null, help.Contains("Install", StringComparison.Ordinal));
+        Assert.All(help.Split('\n'), line => Assert.True(line.Length <= 80, line));
+    }
+
     // A path that is there but is no serial port answers 406, not the 403 of a port refused (dialout).
     [Theory]
     [InlineData("regular file")]
