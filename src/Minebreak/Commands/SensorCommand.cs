@@ -68,7 +68,7 @@ internal static class SensorCommand
         var log = new Log();
         log.AddSink(new ColumnWriter(errors));
         var settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, AppSession.SettingsFileName), new AppOptions { SensorPort = sensorPort }, log);
-        var link = HostSensorLink.Options(settings, environment, TextWriter.Null, log);
+        var link = HostSensorLink.Options(settings, sensorPort, environment.ConfigFolder, environment, TextWriter.Null, log);
 
         using var stop = new CancellationTokenSource();
         var asked = 0;
@@ -118,7 +118,7 @@ internal static class SensorCommand
             {
                 errors.WriteLine(TextColumns.Wrap("minebreak sensor: the " + LinkName(manager.LinkPath, link) + " did not open (status code "
                     + manager.PortStatus.ToString(CultureInfo.InvariantCulture) + ")."));
-                errors.WriteLine(PortStatusHelp.Explain(manager.PortStatus, manager.LinkPath, PortStatusHelp.Current));
+                errors.WriteLine(PortStatusHelp.Explain(manager, PortStatusHelp.Current));
                 if (manager.PortStatus == 117 && link.D2xxLibrary is { } library)
                 {
                     errors.WriteLine(TextColumns.Wrap(AppEnvironment.D2xxLibraryVariable + " is set to " + library + "; that file is the only one tried."));

@@ -48,7 +48,7 @@ internal sealed class AppSession
         var configUsable = Usable(environment.ConfigFolder, "the config folder", "no settings are read and preferences are kept in memory", log);
         var preferencesPath = options.PreferencesPath ?? Path.Combine(environment.ConfigFolder, PreferencesFileName);
         var settings = AppSettings.Load(configUsable ? Path.Combine(environment.ConfigFolder, SettingsFileName) : null, options, log);
-        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, environment, standardOutput, log));
+        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, options.SensorPort, configUsable ? environment.ConfigFolder : null, environment, standardOutput, log));
         var engine = new Engine(new EngineOptions
         {
             Log = log,
