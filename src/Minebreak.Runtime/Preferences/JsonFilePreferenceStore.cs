@@ -57,7 +57,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             if (held is not null) RemoveStaleTemps();
             var content = ReadCurrent();
             foreach (var (key, value) in content?.Values ?? new Dictionary<string, int>()) _values[key] = value;
-            if (content is not { Dropped.Count: > 0 }) return;
+            if (content is not { HasDroppedKeys: true }) return;
             // The file was set aside for its bad values; its good ones are written back at once.
             _changed.UnionWith(_values.Keys);
         }
@@ -126,10 +126,12 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             SetAside($"could not be read ({reason}); starting with empty preferences");
             return null;
         }
-        if (content.Dropped.Count > 0)
+        if (content.HasDroppedKeys)
         {
-            var dropped = string.Join(", ", content.Dropped.Select(k => $"'{k}'"));
-            SetAside($"has values that are not whole numbers of 32 bits, dropped: {dropped}; its {content.Values.Count} other keys are kept");
+            var faults = new List<string>();
+            if (content.Dropped.Count > 0) faults.Add($"values that are not whole numbers of 32 bits, dropped: {string.Join(", ", content.Dropped.Select(k => $"'{k}'"))}");
+            if (content.Undecodable > 0) faults.Add($"{content.Undecodable} key{(content.Undecodable == 1 ? "" : "s")} whose name or value is not valid text, dropped");
+            SetAside($"has {string.Join(" and ", faults)}; its {content.Values.Count} other keys are kept");
         }
         return content;
     }

@@ -25,15 +25,16 @@ public static class SceneChecker
             output.WriteLine($"error: {e.Message}");
             return 1;
         }
-        foreach (var refused in list.Refused) output.WriteLine($"error: {refused}");
-        return Math.Max(list.Refused.Count > 0 ? 1 : 0, Run(list, output));
+        return Run(list, output);
     }
 
+    /// <summary>Checks every scene of the list; a file the list left out counts as a scene with an error.</summary>
     public static int Run(SceneList scenes, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(output);
-        var failed = 0;
+        foreach (var refused in scenes.Refused) output.WriteLine($"error: {refused}");
+        var failed = scenes.Refused.Count;
         var changed = 0;
         for (var index = 0; index < scenes.Count; index++)
         {
@@ -58,7 +59,7 @@ public static class SceneChecker
             changed += changes.Count;
             if (faults.Count > 0) failed++;
         }
-        output.WriteLine($"{Count(scenes.Count, "scene")} checked: {failed} with errors, {Count(changed, "value")} changed by edit-time checks");
+        output.WriteLine($"{Count(scenes.Count + scenes.Refused.Count, "scene")} checked: {failed} with errors, {Count(changed, "value")} changed by edit-time checks");
         return failed > 0 ? 1 : 0;
     }
 
