@@ -34,12 +34,13 @@ internal sealed class AppSession
     {
         var log = new Log();
         // The console stays quiet: the log file and the dumps have every line.
-        log.AddSink(environment.Error, options.Verbose ? LogLevel.Information : LogLevel.Error);
+        log.AddSink(environment.Error, options.Verbose ? LogLevel.Information : LogLevel.Error, "standard error");
         foreach (var problem in environment.Problems) log.Error(problem);
         var stateUsable = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
         if (stateUsable) _ = LogFile.Attach(log, environment.StateFolder);
         SessionLog.Default = stateUsable ? new SessionLog(Path.Combine(environment.StateFolder, SessionLog.FileName)) : null;
         var standardOutput = StandardOutput.Install();
+        standardOutput.ReportTo(log);
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);
