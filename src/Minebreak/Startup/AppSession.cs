@@ -53,7 +53,7 @@ internal sealed class AppSession
         var engine = new Engine(new EngineOptions
         {
             Log = log,
-            Preferences = options.PreferencesPath is not null || configUsable ? new JsonFilePreferenceStore(preferencesPath, log) : new MemoryPreferenceStore(),
+            Preferences = options.PreferencesPath is not null || configUsable ? new JsonFilePreferenceStore(preferencesPath, log, ownFile: options.PreferencesPath is null) : new MemoryPreferenceStore(),
             Seed = options.Seed,
             Scenes = scenes,
             Assets = assets,

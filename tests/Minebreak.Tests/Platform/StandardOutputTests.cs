@@ -84,12 +84,14 @@ public sealed class StandardOutputQueueTests
         Assert.InRange(output.DroppedLines, lines / 3, lines);
         Assert.Equal(lines, output.Lines.Count);
         reader.Release();
-        output.Flush();
+        var expected = lines - output.DroppedLines;
+        // A flush after a stall does not wait: the writer catches up on its own.
+        SpinWait.SpinUntil(() => reader.Text.Count(c => c == '\n') == expected, TimeSpan.FromSeconds(10));
         var report = Assert.Single(log.Lines);
         Assert.Equal($"standard output was read more slowly than it was written: {output.DroppedLines} lines dropped", report.Text);
         // What did go out is whole lines in their order, each as written.
         Assert.All(reader.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Equal(line, l));
-        Assert.Equal(lines - output.DroppedLines, reader.Text.Count(c => c == '\n'));
+        Assert.Equal(expected, reader.Text.Count(c => c == '\n'));
     }
 
     [Fact]
