@@ -63,6 +63,8 @@ public sealed class Log(TimeProvider? clock = null)
 
     private void Write(LogLevel level, string text)
     {
+        // Lines quote file names, settings and values from outside: none of them may drive the terminal.
+        text = TerminalText.Escape(text, keepLines: true);
         lock (_gate)
         {
             Keep(level, text);

@@ -68,7 +68,7 @@ internal static class SensorCommand
 
         var log = new Log();
         log.AddSink(new ColumnWriter(errors), name: "standard error");
-        var settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, AppSession.SettingsFileName), new AppOptions { SensorPort = sensorPort }, log);
+        var settings = AppSettings.Load(environment.ConfigFolder is { } config ? Path.Combine(config, AppSession.SettingsFileName) : null, new AppOptions { SensorPort = sensorPort }, log);
         var link = HostSensorLink.Options(settings, environment, TextWriter.Null, log);
 
         using var stop = new CancellationTokenSource();
