@@ -39,7 +39,7 @@ public static class Program
         switch (command)
         {
             case AppCommand.Help:
-                Console.Out.WriteLine(OptionParser.Usage);
+                Console.Out.WriteLine(HelpText.Text);
                 return 0;
             case AppCommand.Version:
                 Console.Out.WriteLine($"minebreak {AppVersion.Current}");
