@@ -34,7 +34,7 @@ internal static class HelpText
         Commands:
           check-scenes         build every scene without running it and report errors
           sensor               show the motion sensor's live values (sensor --help)
-          sessions             print the exercise records (--days: a row a day; --csv)
+          sessions             print the exercise records (--days: by day; --csv)
 
         Exit status: 0 after a quit, 1 when the run cannot start, 2 for a bad command
         line. More in the source's README.md and docs/command-line.md.
