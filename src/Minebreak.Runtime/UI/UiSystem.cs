@@ -36,6 +36,9 @@ public sealed class UiSystem
 
     private static readonly Color FocusColor = new(1f, 0.78f, 0.2f);
 
+    /// <summary>No text is drawn smaller than this many screen pixels, however small the window: below it glyphs blur into each other.</summary>
+    public const float MinimumTextSize = 12f;
+
     internal UiSystem(Engine engine)
     {
         _engine = engine;
@@ -98,7 +101,7 @@ public sealed class UiSystem
             if (item.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
             {
                 var shown = text.ShownText;
-                var size = text.FontSize * scale;
+                var size = Math.Max(text.FontSize * scale, Math.Min(text.FontSize, MinimumTextSize));
                 _drawList.Add(Previous() is TextDrawItem same && same.Source == item && same.Rect == rect && same.Color == text.Color && same.Text == shown && same.FontSize == size && same.Alignment == text.Alignment
                     ? same
                     : new TextDrawItem(item, rect, text.Color, shown, size, text.Alignment));

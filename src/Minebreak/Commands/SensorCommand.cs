@@ -69,7 +69,7 @@ internal static class SensorCommand
         var log = new Log();
         log.AddSink(new ColumnWriter(errors), name: "standard error");
         var settings = AppSettings.Load(environment.ConfigFolder is { } config ? Path.Combine(config, AppSession.SettingsFileName) : null, new AppOptions { SensorPort = sensorPort }, log);
-        var link = HostSensorLink.Options(settings, environment, TextWriter.Null, log);
+        var link = HostSensorLink.Options(settings, sensorPort, environment.ConfigFolder, environment, TextWriter.Null, log);
 
         using var stop = new CancellationTokenSource();
         var asked = 0;
@@ -122,7 +122,7 @@ internal static class SensorCommand
             {
                 errors.WriteLine(TextColumns.Wrap("minebreak sensor: the " + LinkName(manager.LinkPath, link) + " did not open (status code "
                     + manager.PortStatus.ToString(CultureInfo.InvariantCulture) + ")."));
-                errors.WriteLine(PortStatusHelp.Explain(manager.PortStatus, manager.LinkPath, PortStatusHelp.Current));
+                errors.WriteLine(PortStatusHelp.Explain(manager, PortStatusHelp.Current));
                 if (manager.PortStatus == 117 && link.D2xxLibrary is { } library)
                 {
                     errors.WriteLine(TextColumns.Wrap(AppEnvironment.D2xxLibraryVariable + " is set to " + library + "; that file is the only one tried."));

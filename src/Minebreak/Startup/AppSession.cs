@@ -49,7 +49,7 @@ internal sealed class AppSession
         var configFolder = Usable(environment.ConfigFolder, "the config folder", "no settings are read and preferences are kept in memory", log);
         var preferencesPath = options.PreferencesPath ?? (configFolder is not null ? Path.Combine(configFolder, PreferencesFileName) : null);
         var settings = AppSettings.Load(configFolder is not null ? Path.Combine(configFolder, SettingsFileName) : null, options, log);
-        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, environment, standardOutput, log));
+        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, options.SensorPort, configFolder, environment, standardOutput, log));
         var engine = new Engine(new EngineOptions
         {
             Log = log,
