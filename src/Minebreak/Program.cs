@@ -15,7 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         ParentConsole.Attach();
-        // Before anything asks for a culture: without ICU that would end the process.
+        // Before anything asks for a culture: without ICU, or with a locale the runtime cannot make, that would end the process.
         var noIcu = IcuFallback.Apply();
         var refusedLocale = UserCulture.Settle(Environment.GetEnvironmentVariable, IcuFallback.InvariantMode);
         if (noIcu) Console.Error.WriteLine(IcuFallback.Notice);
