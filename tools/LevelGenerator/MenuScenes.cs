@@ -39,10 +39,13 @@ internal static class MenuScenes
             Common.ButtonSound(),
             Common.Music(),
             Common.Quit(),
+            // Today's minutes of exercise toward the daily goal, while one is set.
+            Obj("DailyGoal").With(Comp("DailyGoalText", ("text", "Canvas/Today"), ("hideWhenOff", true))),
             Ui.Menu("Canvas/BackButton",
                 [
                     Ui.Label("Title", Text("选择关卡", "Choose a level"), 44, new Vector2(0f, 370f)),
                     .. Enumerable.Range(1, levelCount).Select(LevelButton),
+                    Ui.Label("Today", Text("", ""), 20, new Vector2(0f, -300f), new Vector2(480f, 30f), Colour(0.45f, 0.9f, 0.5f)),
                     Ui.Button("BackButton", Text("返回", "Back"), new Vector2(0f, -370f), $"{Menus}:Menus.BackToMainMenu"),
                 ]).FocusingFirst([.. Enumerable.Range(1, levelCount).Reverse().Select(level => $"Canvas/{Decimal(level)}")]));
 

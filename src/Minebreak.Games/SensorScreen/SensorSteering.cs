@@ -66,5 +66,5 @@ public sealed class SensorSteering(IPreferenceStore preferences)
     private static Vector2 OutsideDeadZone(Vector2 v) => v.Length() <= DeadZone ? Vector2.Zero : v;
 
     /// <summary>Angles into [-180, 180), so a neutral near ±180° does not flip the direction.</summary>
-    private static double Wrap(double degrees) => degrees - 360.0 * Math.Floor((degrees + 180.0) / 360.0);
+    internal static double Wrap(double degrees) => degrees - 360.0 * Math.Floor((degrees + 180.0) / 360.0);
 }

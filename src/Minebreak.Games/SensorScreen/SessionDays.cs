@@ -35,6 +35,13 @@ public static class SessionDays
         return [.. Enumerable.Range(0, count).Select(i => first.AddDays(i)).Select(date => found.TryGetValue(date, out var day) ? day : SessionDay.Empty(date))];
     }
 
+    /// <summary>The days up to today, read from the end of the log.</summary>
+    public static IReadOnlyList<SessionDay> Last(int count, SessionLog log, DateTimeOffset now, TimeZoneInfo zone, Action<string> error)
+    {
+        var today = LocalDate(now, zone);
+        return Last(count, today, log.Since(Start(count, today, zone), error), zone);
+    }
+
     /// <summary>The first moment of the local day <paramref name="count"/> - 1 days before <paramref name="today"/>: where a look back starts.</summary>
     public static DateTimeOffset Start(int count, DateOnly today, TimeZoneInfo zone)
     {

@@ -28,6 +28,9 @@ internal sealed record AppEnvironment
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
 
+    /// <summary>Where the exercise records are exported to; none when null.</summary>
+    public string? DocumentsFolder { get; init; }
+
     /// <summary>The browser commands $BROWSER names, if it is set.</summary>
     public string? Browser { get; init; }
 
@@ -52,6 +55,7 @@ internal sealed record AppEnvironment
         // A locale the runtime refused chooses no language either: the texts are English.
         LocaleName = UserCulture.Refused is null ? SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable) : null,
         CacheFolder = UserFolders.Cache(),
+        DocumentsFolder = Platform.DocumentsFolder.Find(Environment.GetEnvironmentVariable),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
         Problems = FolderProblems(),

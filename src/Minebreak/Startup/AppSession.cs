@@ -38,7 +38,7 @@ internal sealed class AppSession
         foreach (var problem in environment.Problems) log.Error(problem);
         var stateFolder = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
         if (stateFolder is not null) _ = LogFile.Attach(log, stateFolder);
-        SessionLog.Default = stateFolder is not null ? new SessionLog(Path.Combine(stateFolder, SessionLog.FileName)) : null;
+        SessionLog.Default = stateFolder is not null ? new SessionLog(Path.Combine(stateFolder, SessionLog.FileName)) { ExportFolder = environment.DocumentsFolder } : null;
         var standardOutput = StandardOutput.Install();
         standardOutput.ReportTo(log);
         var assetsRoot = AssetFolder.Find(environment, log);

@@ -18,9 +18,12 @@ public sealed class FocusNavigationTests
         // The first Tab lands on the menu's main button (Play, the highest open level), then reading order goes on from there.
         { "MainMenu", ["PlayButton", "MinefieldButton", "SensorButton", "ExitButton", "SoundButton"] },
         { "LevelSelect", ["2", "BackButton", "1"] },
-        { "Sensor", ["PortButton", "ReconnectButton", "NeutralButton", "SteeringButton", "BackButton"] },
+        { "Sensor", ["PortButton", "ProgressButton", "ReconnectButton", "CalibrateButton", "SteeringButton", "BackButton"] },
         // The tests' link is on D2XX with no converter: Auto, and the D2XX choice in use.
         { "Sensor/PortButton", ["Slot1", "Slot2", "CloseButton"] },
+        { "Sensor/CalibrateButton", ["SetNeutralButton", "SetReachButton", "DoneButton"] },
+        { "Sensor/ProgressButton", ["GoalDownButton", "GoalUpButton", "ExportButton", "DeleteRecordsButton", "CloseButton"] },
+        { "Sensor/ProgressButton/DeleteRecordsButton", ["DeleteButton", "KeepButton"] },
         { "Level", ["SoundButton", "PauseButton"] },
         { "Level/PauseButton", ["ResumeButton", "ReplayButton", "LevelsButton", "MainMenuButton"] },
         { "Level/GameOverMenu", ["ReplayButton", "MainMenuButton"] },
@@ -154,7 +157,7 @@ public sealed class FocusNavigationTests
         { "MainMenu", [Key.Tab, Key.Enter], "LevelSelect", "4" },
         { "MainMenu", [Key.GamepadDown, Key.GamepadDown, Key.GamepadDown, Key.GamepadA], "Sensor", "PortButton" },
         { "LevelSelect", [Key.GamepadB], "MainMenu", "PlayButton" },
-        { "Sensor", [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Enter], "MainMenu", "PlayButton" },
+        { "Sensor", [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Enter], "MainMenu", "PlayButton" },
         { "LevelSelect", [Key.Tab, Key.Enter], "4", "Instructions" },
     };
 
@@ -297,8 +300,9 @@ public sealed class FocusNavigationTests
                 menus!.LevelComplete();
                 engine.Frame(Frame);
                 break;
-            case var button:
-                engine.Click(button);
+            default:
+                // A button that opens a panel, and within it one that opens the next.
+                foreach (var button in parts[1..]) engine.Click(button);
                 break;
         }
         return engine;

@@ -168,7 +168,7 @@ public sealed class ExerciseRecordTests : IDisposable
         var engine = SensorRig.Start("Sensor", "no-device");
         engine.Frames(2);
 
-        Assert.Equal(2, engine.AllObjects.Count(o => o.Name == "RollRange"));
+        Assert.Equal(2, engine.AllObjects.Count(o => o.Name == "RollRange" && o.ActiveSelf));
         Assert.False(engine.Named("Empty").ActiveSelf);
         var error = Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error);
         // Read from the end, the damaged line is named by where it starts.

@@ -1,4 +1,5 @@
 using Minebreak.Desktop.Tests.Support;
+using static Minebreak.Tests.EndToEnd.ScreenColours;
 
 namespace Minebreak.Tests.EndToEnd;
 
@@ -35,20 +36,6 @@ public sealed class WristSignWindowTests : IDisposable
         Assert.True(handle[0].GetDouble() > 45, $"the knob should show the hand's deflection to the right, it is at {handle}");
     }
 
-    private static int Count(Screenshot shot, Func<Raylib_cs.Color, bool> match)
-    {
-        var count = 0;
-        for (var y = 944 - 116 - 22; y < 944 - 116 + 22 + 16; y++)
-        {
-            for (var x = 378; x < 530; x++)
-            {
-                if (match(shot.At(x, y))) count++;
-            }
-        }
-        return count;
-    }
-
-    private static bool IsGreen(Raylib_cs.Color c) => c.G > 180 && c.R < 160 && c.B < 160;
-
-    private static bool IsAmber(Raylib_cs.Color c) => c.R > 220 && c.G > 150 && c.G < 215 && c.B < 110;
+    /// <summary>The sign's place: right of the joystick, whose 200 px circle's centre stands 116 px above the bottom.</summary>
+    private static int Count(Screenshot shot, Func<Raylib_cs.Color, bool> match) => ScreenColours.Count(shot, 378, 960 - 116 - 38, 530, 960 - 116 + 22, match);
 }
