@@ -80,6 +80,7 @@ public sealed class SensorPortListTests : IDisposable
         var engine = Start(new SensorLinkOptions { Port = SensorPort.Auto, D2xxLibrary = MissingLibrary }, "stream");
 
         Assert.Equal("No converter plugged in", engine.TextOf("State"));
+        Assert.Equal("Link: auto (no converter found yet)", engine.TextOf("Link"));
         var advice = engine.TextOf("Advice");
         Assert.DoesNotContain("D2XX", advice, StringComparison.Ordinal);
         Assert.Contains("plug in the sensor's USB converter", advice, StringComparison.Ordinal);
