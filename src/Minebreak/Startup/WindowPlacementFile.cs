@@ -8,11 +8,16 @@ namespace Minebreak.Startup;
 /// The window's last size and place, <c>{"x": 10, "y": 20, "width": 540, "height": 960}</c> in the
 /// config folder. Like a cache it is only a convenience: a missing or unreadable file means a first
 /// window, and one that cannot be written is told on standard error and left. Like the other files
-/// it reads, only a regular file is read or replaced.
+/// it reads, only a regular file is read or replaced. A placement smaller than the window's minimum
+/// (left by an older version, or edited) is no placement: the window opens as a first one.
 /// </summary>
 internal static class WindowPlacementFile
 {
     public const string FileName = "window.json";
+
+    private const string TemporarySuffix = ".tmp";
+
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
 
     /// <summary>
     /// The remembered placement. It is read on the window's thread just after the window opens, so
@@ -22,6 +27,7 @@ internal static class WindowPlacementFile
     public static WindowPlacement? Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        RemoveStaleTemporaries(folder);
         if (!File.Exists(path)) return null;
         try
         {
@@ -29,13 +35,34 @@ internal static class WindowPlacementFile
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             int? Number(string name) => root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null;
-            return (Number("x"), Number("y"), Number("width"), Number("height")) is ({ } x, { } y, { } width and > 0, { } height and > 0)
-                ? new WindowPlacement(x, y, width, height)
+            return (Number("x"), Number("y"), Number("width"), Number("height")) is ({ } x, { } y, { } width, { } height)
+                && new WindowPlacement(x, y, width, height) is var placement && placement.IsAtLeast(WindowOptions.MinimumWidth, WindowOptions.MinimumHeight)
+                ? placement
                 : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temporaries of saves that a kill cut short. A save's own lives for milliseconds,
+    /// so one older than <see cref="StaleAfter"/> is no other instance's work in progress.
+    /// </summary>
+    private static void RemoveStaleTemporaries(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            foreach (var temporary in Directory.EnumerateFiles(folder, FileName + ".*" + TemporarySuffix))
+            {
+                if (FileKind.NotRegular(temporary) is null && DateTime.UtcNow - File.GetLastWriteTimeUtc(temporary) > StaleAfter) File.Delete(temporary);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start: a leftover costs a few bytes, never the placement.
         }
     }
 
@@ -47,7 +74,7 @@ internal static class WindowPlacementFile
             Directory.CreateDirectory(folder);
             if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
             // A name of this process's own: two instances may close at once.
-            var temporary = $"{path}.{Environment.ProcessId}.tmp";
+            var temporary = $"{path}.{Environment.ProcessId}{TemporarySuffix}";
             using (var file = File.Create(temporary))
             using (var json = new Utf8JsonWriter(file))
             {

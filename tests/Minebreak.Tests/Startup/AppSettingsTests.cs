@@ -35,6 +35,28 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal(errorLine, log.Lines.Any(l => l.Level == LogLevel.Error));
     }
 
+    public static TheoryData<byte[]> StrayText =>
+    [
+        [.. "{\"privacyHost\": \"files.example.org\", \"sensorPort\": \"/dev/tty"u8, 0xFF, .. "\"}"u8],
+        [.. "{\"privacyHost\": \"files.example.org\", \"sensor"u8, 0xC0, 0xAF, .. "\": \"d2xx\"}"u8],
+        [.. "{\"privacyHost\": \"files.example.org\", \"sensorPort\": \"\\ud83d\"}"u8],
+    ];
+
+    [Theory]
+    [MemberData(nameof(StrayText))]
+    public void An_entry_that_does_not_decode_is_skipped_with_an_error_line_and_the_others_kept(byte[] file)
+    {
+        File.WriteAllBytes(_file, file);
+        var log = new Log();
+
+        var settings = AppSettings.Load(_file, new AppOptions(), log);
+
+        Assert.Equal("files.example.org", settings[AppSettings.PrivacyHost]);
+        Assert.False(settings.ContainsKey(AppSettings.SensorPort));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal($"settings file {_file}: entry 2 has a name or value that is not valid text (a stray byte or half a surrogate pair); ignored", error.Text);
+    }
+
     // remembered: the sensor-port.json the app wrote when a port was picked on the Sensor screen.
     [Theory]
     [InlineData(null, null, null, "auto", SensorPortSource.Default, false)]
