@@ -152,9 +152,9 @@ public sealed class FocusNavigationTests
     public static TheoryData<string, Key[], string, string> ScenesOpenedByKeys => new()
     {
         { "MainMenu", [Key.Tab, Key.Enter], "LevelSelect", "4" },
-        { "MainMenu", [Key.GamepadDown, Key.GamepadDown, Key.GamepadDown, Key.GamepadA], "Sensor", "ReconnectButton" },
+        { "MainMenu", [Key.GamepadDown, Key.GamepadDown, Key.GamepadDown, Key.GamepadA], "Sensor", "PortButton" },
         { "LevelSelect", [Key.GamepadB], "MainMenu", "PlayButton" },
-        { "Sensor", [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Enter], "MainMenu", "PlayButton" },
+        { "Sensor", [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Enter], "MainMenu", "PlayButton" },
         { "LevelSelect", [Key.Tab, Key.Enter], "4", "Instructions" },
     };
 
