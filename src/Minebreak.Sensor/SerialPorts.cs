@@ -2,6 +2,7 @@ using System.IO.Ports;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using Microsoft.Win32;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Sensor;
 
@@ -13,7 +14,7 @@ internal interface ISerialPorts
 
     /// <summary>
     /// False for a path that is there but is no serial port (a regular file, a FIFO, <c>/dev/null</c>);
-    /// true for a terminal device, and for one that cannot be looked at (no permission), which
+    /// true for a terminal device, and for a device that cannot be looked at (no permission), which
     /// opening then reports.
     /// </summary>
     bool IsSerialPort(string portName) => true;
@@ -112,7 +113,8 @@ internal sealed partial class SystemSerialPorts(string sysRoot, string devRoot) 
     {
         var noWait = OperatingSystem.IsMacOS() ? MacNonBlock | MacNoControllingTerminal : LinuxNonBlock | LinuxNoControllingTerminal;
         var descriptor = Open(path, ReadOnly | noWait);
-        if (descriptor < 0) return true;
+        // Refused (a port of the dialout group) or gone: only a device can still be a port, and opening it tells the rest.
+        if (descriptor < 0) return FileKind.NotRegular(path) is "a device";
         try
         {
             return IsATerminal(descriptor) == 1;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using Minebreak.Runtime.Diagnostics;
 
 namespace Minebreak.Sensor.Tests;
@@ -119,14 +120,19 @@ public sealed class PortChoiceTests : IDisposable
     [InlineData("regular file")]
     [InlineData("FIFO")]
     [InlineData("/dev/null")]
+    [InlineData("socket")]
     public async Task A_path_that_is_not_a_serial_port_is_told_as_such(string kind)
     {
         var path = kind switch
         {
             "regular file" => Path.Combine(_folder, "ttyUSB0"),
             "FIFO" => Path.Combine(_folder, "fifo"),
+            "socket" => Path.Combine(_folder, "socket"),
             _ => "/dev/null",
         };
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        // A socket cannot be opened at all, so only what the path holds tells it from a refused port.
+        if (kind == "socket") socket.Bind(new UnixDomainSocketEndPoint(path));
         if (kind == "regular file") File.WriteAllText(path, "not a port");
         if (kind == "FIFO") using (var mkfifo = Process.Start("mkfifo", [path])) await mkfifo.WaitForExitAsync();
 

@@ -88,7 +88,8 @@ internal static class SensorScene
                     ("panel", $"{PortListPath}/PortPanel"),
                     ("slots", new JsonArray([.. Enumerable.Range(1, PortSlots).Select(i => (JsonNode)JsonValue.Create($"{PortListPath}/PortPanel/Box/Slot{i}"))])),
                     ("note", $"{PortListPath}/PortPanel/Box/Note"),
-                    ("screen", Screen)))
+                    ("screen", Screen),
+                    ("clickSound", "ButtonSound")))
             .Holding(
                 Obj("PortButton").With(
                         Ui.Rect(Middle, new Vector2(195f, 448f), new Vector2(140f, 44f)),

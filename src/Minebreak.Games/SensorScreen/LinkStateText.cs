@@ -27,6 +27,8 @@ public static class LinkStateText
     public static LocalizedText Path(SensorManager manager, bool chosenAutomatically)
     {
         var serial = LinkStates.IsSerial(manager);
+        // Auto ends on D2XX when it finds nothing anywhere; naming the library then would point the wrong way.
+        if (chosenAutomatically && !serial && manager.PortStatus is 117 or 200) return new("连接方式：自动（还没有找到转换器）", "Link: auto (no converter found yet)");
         var zh = serial ? "连接方式：串口 " + manager.LinkPath : "连接方式：D2XX驱动库";
         var en = serial ? "Link: serial port " + manager.LinkPath : "Link: D2XX library";
         return chosenAutomatically ? new(zh + "（自动选择）", en + " (chosen automatically)") : new(zh, en);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Minebreak.Runtime.Audio;
+using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
 using Minebreak.Sensor;
@@ -17,15 +19,14 @@ public sealed class SensorPortPicker : Behaviour
     public Button[] slots = [];
     public Text? note;
     public SensorScreen? screen;
+    public AudioSource? clickSound;
 
     private static readonly TimeSpan LookEvery = TimeSpan.FromSeconds(1);
+    private static readonly Color InUse = new(0.75f, 1f, 0.8f);
 
     private IReadOnlyList<SensorPortChoice> _choices = [];
     private Task<SensorPortList>? _look;
     private long _lookedAt;
-
-    /// <summary>The entries the panel shows now, in order.</summary>
-    public IReadOnlyList<SensorPortChoice> Choices => _choices;
 
     protected override void OnStart()
     {
@@ -47,19 +48,19 @@ public sealed class SensorPortPicker : Behaviour
         if (_look is null && Stopwatch.GetElapsedTime(_lookedAt) >= LookEvery) Look();
     }
 
-    protected override void OnDestroy() => _look = null;
-
     public void Open()
     {
-        screen?.clickSound?.Play();
+        clickSound?.Play();
         panel?.SetActive(true);
         Show(SensorPortList.Nothing);
+        // Until the first look is back, "nothing found" would be a guess.
+        if (note is not null) note.Content = new("正在查找端口…", "Looking for ports…");
         Look();
     }
 
     public void Close()
     {
-        screen?.clickSound?.Play();
+        clickSound?.Play();
         panel?.SetActive(false);
     }
 
@@ -97,7 +98,9 @@ public sealed class SensorPortPicker : Behaviour
         {
             var shown = i < _choices.Count;
             slots[i].SceneObject.SetActive(shown);
-            if (shown && slots[i].SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Content = _choices[i].Label;
+            if (!shown) continue;
+            slots[i].NormalColor = _choices[i].InUse ? InUse : Color.White;
+            if (slots[i].SceneObject.GetComponentInChildren<Text>(includeInactive: true) is { } label) label.Content = _choices[i].Label;
         }
         if (note is not null) note.Content = SensorPortChoices.Note(found, _choices.Count - slots.Length, link.Options, PortStatusHelp.Current);
     }

@@ -10,7 +10,7 @@ namespace Minebreak.Startup;
 /// folder; the command line and the settings file's <c>sensorPort</c> come before it. A missing
 /// file is no choice; an unreadable or damaged one is an error line and no choice; one that cannot
 /// be written is an error line and the choice holds for this run. Only a regular file is read or
-/// replaced.
+/// replaced (<see cref="SmallConfigFile"/>).
 /// </summary>
 internal static class SensorPortFile
 {
@@ -19,6 +19,7 @@ internal static class SensorPortFile
     public static SensorPort? Load(string folder, Log log)
     {
         var path = Path.Combine(folder, FileName);
+        SmallConfigFile.RemoveStaleTemporaries(folder, FileName);
         if (!Path.Exists(path)) return null;
         try
         {
@@ -43,33 +44,13 @@ internal static class SensorPortFile
 
     public static void Save(string folder, SensorPort port, Log log)
     {
-        var path = Path.Combine(folder, FileName);
-        // A name of this process's own: two instances may choose at once.
-        var temporary = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
-            using (var file = File.Create(temporary))
-            using (var json = new Utf8JsonWriter(file))
-            {
-                json.WriteStartObject();
-                json.WriteString(AppSettings.SensorPort, port.ToString());
-                json.WriteEndObject();
-            }
-            File.Move(temporary, path, overwrite: true);
+            SmallConfigFile.Replace(folder, FileName, json => json.WriteString(AppSettings.SensorPort, port.ToString()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"the sensor port could not be kept in {path} ({e.Message}); it holds until the app quits");
-            // A full disk leaves a cut temporary behind; it is nobody's.
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
-            {
-            }
+            log.Error($"the sensor port could not be kept in {Path.Combine(folder, FileName)} ({e.Message}); it holds until the app quits");
         }
     }
 }

@@ -15,10 +15,6 @@ internal static class WindowPlacementFile
 {
     public const string FileName = "window.json";
 
-    private const string TemporarySuffix = ".tmp";
-
-    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
-
     /// <summary>
     /// The remembered placement. It is read on the window's thread just after the window opens, so
     /// cheaply: a first start's missing file is found without an exception, and the four numbers
@@ -27,7 +23,7 @@ internal static class WindowPlacementFile
     public static WindowPlacement? Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
-        RemoveStaleTemporaries(folder);
+        SmallConfigFile.RemoveStaleTemporaries(folder, FileName);
         if (!File.Exists(path)) return null;
         try
         {
@@ -46,46 +42,18 @@ internal static class WindowPlacementFile
         }
     }
 
-    /// <summary>
-    /// Removes the temporaries of saves that a kill cut short. A save's own lives for milliseconds,
-    /// so one older than <see cref="StaleAfter"/> is no other instance's work in progress.
-    /// </summary>
-    private static void RemoveStaleTemporaries(string folder)
-    {
-        try
-        {
-            if (!Directory.Exists(folder)) return;
-            foreach (var temporary in Directory.EnumerateFiles(folder, FileName + ".*" + TemporarySuffix))
-            {
-                if (FileKind.NotRegular(temporary) is null && DateTime.UtcNow - File.GetLastWriteTimeUtc(temporary) > StaleAfter) File.Delete(temporary);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left for the next start: a leftover costs a few bytes, never the placement.
-        }
-    }
-
     public static void Save(string folder, WindowPlacement placement, TextWriter error)
     {
         var path = Path.Combine(folder, FileName);
         try
         {
-            Directory.CreateDirectory(folder);
-            if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
-            // A name of this process's own: two instances may close at once.
-            var temporary = $"{path}.{Environment.ProcessId}{TemporarySuffix}";
-            using (var file = File.Create(temporary))
-            using (var json = new Utf8JsonWriter(file))
+            SmallConfigFile.Replace(folder, FileName, json =>
             {
-                json.WriteStartObject();
                 json.WriteNumber("x", placement.X);
                 json.WriteNumber("y", placement.Y);
                 json.WriteNumber("width", placement.Width);
                 json.WriteNumber("height", placement.Height);
-                json.WriteEndObject();
-            }
-            File.Move(temporary, path, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

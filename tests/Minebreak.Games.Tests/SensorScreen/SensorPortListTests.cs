@@ -1,6 +1,7 @@
 using Minebreak.Games.SensorScreen;
 using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.UI;
 using Minebreak.Sensor;
 using Minebreak.Testing;
@@ -23,12 +24,14 @@ public sealed class SensorPortListTests : IDisposable
         engine.RunUntilReal(engine.Streaming, "streaming on auto");
         Assert.Equal("Link: D2XX library (chosen automatically)", engine.TextOf("Link"));
 
-        engine.Click("PortButton");
-        engine.RunUntilReal(() => Slots(engine).Count == 2, "the list filled in");
+        OpenList(engine);
 
         Assert.Equal(["Auto: finds the converter by itself (in use)", "D2XX: Minebreak fake sensor (MBFAKE01)"], Slots(engine));
         Assert.Equal(["自动：自己寻找转换器（当前）", "D2XX：Minebreak fake sensor (MBFAKE01)"], Slots(engine, chinese: true));
         Assert.StartsWith("Pick one to reconnect on it", engine.TextOf("Note"), StringComparison.Ordinal);
+        // The one in use stands out in colour as well as in words.
+        var slots = engine.Named("PortList").GetComponent<SensorPortPicker>()!.slots;
+        Assert.Equal([true, false], slots.Take(2).Select(slot => slot.NormalColor != Color.White));
 
         engine.Click("Slot2");
 
@@ -44,8 +47,7 @@ public sealed class SensorPortListTests : IDisposable
     public void A_converter_plugged_in_while_the_list_is_open_appears_in_it()
     {
         var engine = Start(new SensorLinkOptions { Port = SensorPort.Auto, D2xxLibrary = FakeD2xxLibrary.Path }, "no-device");
-        engine.Click("PortButton");
-        engine.RunReal(TimeSpan.FromMilliseconds(300));
+        OpenList(engine);
         Assert.Equal(["Auto: finds the converter by itself (in use)"], Slots(engine));
         Assert.StartsWith("No converter found: plug in", engine.TextOf("Note"), StringComparison.Ordinal);
 
@@ -62,8 +64,7 @@ public sealed class SensorPortListTests : IDisposable
         using var port = new PseudoTerminal();
         var engine = Start(new SensorLinkOptions { Port = SensorPort.Serial(port.Path), PortSource = SensorPortSource.CommandLine, D2xxLibrary = MissingLibrary }, "stream");
 
-        engine.Click("PortButton");
-        engine.RunUntilReal(() => Slots(engine).Count == 2, "the list filled in");
+        OpenList(engine);
 
         Assert.Equal(["Auto: finds the converter by itself", $"Serial port {port.Path} (in use)"], Slots(engine));
         Assert.EndsWith($"At start, --sensor-port {port.Path} comes first.", engine.TextOf("Note"), StringComparison.Ordinal);
@@ -79,6 +80,7 @@ public sealed class SensorPortListTests : IDisposable
         var engine = Start(new SensorLinkOptions { Port = SensorPort.Auto, D2xxLibrary = MissingLibrary }, "stream");
 
         Assert.Equal("No converter plugged in", engine.TextOf("State"));
+        Assert.Equal("Link: auto (no converter found yet)", engine.TextOf("Link"));
         var advice = engine.TextOf("Advice");
         Assert.DoesNotContain("D2XX", advice, StringComparison.Ordinal);
         Assert.Contains("plug in the sensor's USB converter", advice, StringComparison.Ordinal);
@@ -86,8 +88,7 @@ public sealed class SensorPortListTests : IDisposable
         Assert.Contains("dialout", advice, StringComparison.Ordinal);
         Assert.DoesNotContain("D2XX", engine.ChineseTextOf("Advice"), StringComparison.Ordinal);
 
-        engine.Click("PortButton");
-        engine.RunReal(TimeSpan.FromMilliseconds(300));
+        OpenList(engine);
         Assert.Equal(["Auto: finds the converter by itself (in use)"], Slots(engine));
         Assert.Equal(LinkStateText.NothingFound(HelpPlatform.Linux).En, engine.TextOf("Note"));
     }
@@ -103,8 +104,7 @@ public sealed class SensorPortListTests : IDisposable
         Assert.Contains("serial port under Choose port, which needs no library", engine.TextOf("Advice"), StringComparison.Ordinal);
         Assert.DoesNotContain("--sensor-port", engine.TextOf("Advice"), StringComparison.Ordinal);
 
-        engine.Click("PortButton");
-        engine.RunUntilReal(() => Slots(engine).Count == 2, "the list filled in");
+        OpenList(engine);
         Assert.Equal(["Auto: finds the converter by itself", "D2XX library (not installed) (in use)"], Slots(engine));
 
         engine.Click("Slot1");
@@ -156,11 +156,17 @@ public sealed class SensorPortListTests : IDisposable
     public void The_open_list_is_the_panel_the_keys_and_the_gamepad_work_in()
     {
         var engine = Start(new SensorLinkOptions { Port = SensorPort.Auto, D2xxLibrary = FakeD2xxLibrary.Path }, "stream");
-        engine.Click("PortButton");
-        engine.RunUntilReal(() => Slots(engine).Count == 2, "the list filled in");
+        OpenList(engine);
 
         // The open panel is the one the keys and the gamepad work in: its Cancel is the close button.
         Assert.Equal("CloseButton", engine.Ui.ActivePanel?.Cancel?.SceneObject.Name);
+    }
+
+    /// <summary>Opens the list and waits for its first look at the system.</summary>
+    private static void OpenList(Engine engine)
+    {
+        engine.Click("PortButton");
+        engine.RunUntilReal(() => engine.TextOf("Note") != "Looking for ports…", "the first look");
     }
 
     private static Engine Start(SensorLinkOptions options, string scenario)

@@ -98,7 +98,12 @@ public sealed class AppSettingsTests : IDisposable
         try
         {
             var log = new Log();
+            // A save a kill cut short, long ago.
+            var leftover = Path.Combine(config, SensorPortFile.FileName + ".999999.tmp");
+            File.WriteAllText(leftover, "{\"sensorPo");
+            File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
             var first = HostSensorLink.Options(new Dictionary<string, string>(), null, config, Environment(config), TextWriter.Null, log);
+            Assert.False(File.Exists(leftover));
             first.Remember!(SensorPort.Serial("/dev/serial/by-id/usb-FTDI_FT232R_A1-if00-port0"));
 
             var next = HostSensorLink.Options(new Dictionary<string, string>(), null, config, Environment(config), TextWriter.Null, log);
