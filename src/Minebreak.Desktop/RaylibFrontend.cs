@@ -48,6 +48,7 @@ public sealed class RaylibFrontend : IFrontend
         _overlayFold = OverlayFold.Load();
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
+        engine.Clipboard = new RaylibClipboard();
     }
 
     /// <summary>
@@ -174,6 +175,7 @@ public sealed class RaylibFrontend : IFrontend
         if (_disposed) return;
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
+        if (_engine.Clipboard is RaylibClipboard) _engine.Clipboard = new MemoryClipboard();
         _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);
