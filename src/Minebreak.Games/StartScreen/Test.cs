@@ -8,7 +8,7 @@ using Minebreak.Runtime.UI;
 namespace Minebreak.Games.StartScreen;
 
 /// <summary>
-/// The minefield's start screen: wires its fourteen buttons by name, shows the first-run overlay
+/// The minefield's start screen: wires its sixteen buttons by name, shows the first-run overlay
 /// "开屏" until the user has agreed to the user agreement and the privacy policy, and offers the
 /// settings panel with the sound switch and the three difficulty presets. Every control and panel
 /// is scene data below this object, looked up once by name and cached, misses included. A privacy

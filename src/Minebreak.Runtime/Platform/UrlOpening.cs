@@ -9,11 +9,6 @@ public sealed class UrlOpening
 {
     private readonly TaskCompletionSource<string?> _outcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    /// <summary>One whose outcome is not known yet.</summary>
-    public UrlOpening()
-    {
-    }
-
     /// <summary>Whether the outcome is known: the page opened, or <see cref="Failure"/> says why not.</summary>
     public bool IsKnown => _outcome.Task.IsCompleted;
 

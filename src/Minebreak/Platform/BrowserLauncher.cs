@@ -26,21 +26,23 @@ internal sealed class BrowserLauncher(string? browserVariable, Log log) : IUrlOp
             Failed(opening, uri, "BROWSER is set but names no browser");
             return opening;
         }
-        _ = Task.Run(() =>
-        {
-            var failures = new List<string>();
-            foreach (var command in commands)
-            {
-                if (TryShow(command, uri.AbsoluteUri) is not { } failure)
-                {
-                    opening.Succeed();
-                    return;
-                }
-                failures.Add(failure);
-            }
-            Failed(opening, uri, string.Join("; ", failures));
-        });
+        _ = Task.Run(() => TryInTurn(commands, uri, opening));
         return opening;
+    }
+
+    private void TryInTurn(List<string[]> commands, Uri uri, UrlOpening opening)
+    {
+        var failures = new List<string>();
+        foreach (var command in commands)
+        {
+            if (TryShow(command, uri.AbsoluteUri) is not { } failure)
+            {
+                opening.Succeed();
+                return;
+            }
+            failures.Add(failure);
+        }
+        Failed(opening, uri, string.Join("; ", failures));
     }
 
     private void Failed(UrlOpening opening, Uri uri, string reason)
