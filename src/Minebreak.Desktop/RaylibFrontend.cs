@@ -135,11 +135,12 @@ public sealed class RaylibFrontend : IFrontend
         if (!_presentedSincePoll) Raylib.PollInputEvents();
         _presentedSincePoll = false;
         FollowSuspension();
+        // A window in the background can be moved and resized too.
+        FollowPlacement();
+        _minimum.Keep(_placement);
         if (_suspended) return;
         InputPoller.Poll(input);
         FollowScreen(screen);
-        FollowPlacement();
-        _minimum.Keep(_placement);
     }
 
     public void Present(Engine engine)
