@@ -52,6 +52,7 @@ public sealed class RaylibFrontend : IFrontend
         _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
+        engine.Clipboard = new RaylibClipboard();
     }
 
     /// <summary>
@@ -141,6 +142,9 @@ public sealed class RaylibFrontend : IFrontend
         if (!_presentedSincePoll) Raylib.PollInputEvents();
         _presentedSincePoll = false;
         FollowSuspension();
+        // A window in the background can be moved and resized too.
+        FollowPlacement();
+        _minimum.Keep(_placement);
         if (_suspended)
         {
             _events?.Clear();
@@ -148,8 +152,6 @@ public sealed class RaylibFrontend : IFrontend
         }
         InputPoller.Poll(input, _events);
         FollowScreen(screen);
-        FollowPlacement();
-        _minimum.Keep(_placement);
     }
 
     public void Present(Engine engine)
@@ -185,6 +187,7 @@ public sealed class RaylibFrontend : IFrontend
         if (_disposed) return;
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
+        if (_engine.Clipboard is RaylibClipboard) _engine.Clipboard = new MemoryClipboard();
         _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);

@@ -62,12 +62,13 @@ internal sealed class FocusNavigator
     public void Follow(Panel? panel, Func<Panel?, List<Button>> scopeOf)
     {
         if (panel == _shown) return;
-        var left = (_shown, Focused);
-        _shown = panel;
+        // A panel of a scene that has gone is not kept: it would hold that whole scene in memory.
+        var left = _shown is { IsDestroyed: false } ? (_shown, Focused) : default;
+        var below = _below;
+        (_shown, _below, _before) = (panel, left, null);
         if (!_onKeys || panel is null) return;
         var scope = scopeOf(panel);
-        _focused = _below.Panel == panel && _below.Button is { } back && scope.Contains(back) ? back : Start(panel, scope);
-        _below = left;
+        _focused = below.Panel == panel && below.Button is { } back && scope.Contains(back) ? back : Start(panel, scope);
     }
 
     /// <summary>Whether the last <see cref="Navigate"/> moved the focus or chose a button: the keys were the focus's.</summary>
