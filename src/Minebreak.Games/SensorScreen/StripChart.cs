@@ -36,7 +36,9 @@ public sealed class StripChart : Behaviour
         foreach (var fraction in (float[])[0f, 0.25f, 0.5f, 0.75f, 1f])
         {
             var degrees = (-range + 2 * range * fraction).ToString("0", CultureInfo.InvariantCulture);
-            ChartLabels.Add(Engine, SceneObject, "Degrees", new Vector2(0f, fraction), new Vector2(0f, 0.5f), new Vector2(3f, 0f), TextAlignment.Left, 12f)
+            // Each label stands just above its level (the top one just below it), clear of the zero line.
+            var above = fraction < 1f;
+            ChartLabels.Add(Engine, SceneObject, "Degrees", new Vector2(0f, fraction), new Vector2(0f, above ? 0f : 1f), new Vector2(3f, above ? 1f : 0f), TextAlignment.Left, 12f)
                 .Content = new(degrees + "°");
         }
         Redraw();
