@@ -56,6 +56,7 @@ public sealed class SessionLog(string path)
     {
         using var handle = Open(error);
         if (handle is null) yield break;
+        using var damage = new DamageReport(Path, error);
         var buffer = new byte[MaxLineBytes + ChunkBytes];
         var filled = 0;
         var start = 0;
@@ -67,7 +68,7 @@ public sealed class SessionLog(string path)
             var newline = Array.IndexOf(buffer, (byte)'\n', start, filled - start);
             if (newline >= 0)
             {
-                if (!skipping && Record(buffer, start, newline - start, number, error) is { } record) yield return record;
+                if (!skipping && Record(buffer, start, newline - start, number, damage.Line) is { } record) yield return record;
                 skipping = false;
                 start = newline + 1;
                 number++;
@@ -75,7 +76,7 @@ public sealed class SessionLog(string path)
             }
             if (!skipping && filled - start > MaxLineBytes)
             {
-                error(Invariant($"{Path} line {number} is longer than {MaxLineBytes / 1024} KiB and was skipped"));
+                damage.Line(Invariant($"{Path} line {number} is longer than {MaxLineBytes / 1024} KiB and was skipped"));
                 skipping = true;
             }
             if (skipping) start = filled;
@@ -87,7 +88,7 @@ public sealed class SessionLog(string path)
             offset += read;
             filled += read;
         }
-        if (!skipping && Record(buffer, 0, filled, number, error) is { } last) yield return last;
+        if (!skipping && Record(buffer, 0, filled, number, damage.Line) is { } last) yield return last;
     }
 
     /// <summary>
@@ -98,6 +99,7 @@ public sealed class SessionLog(string path)
     {
         using var handle = Open(error);
         if (handle is null) yield break;
+        using var damage = new DamageReport(Path, error);
         var length = RandomAccess.GetLength(handle);
         var floor = Math.Max(0, length - MaxTailBytes);
         var chunk = new byte[ChunkBytes];
@@ -114,11 +116,11 @@ public sealed class SessionLog(string path)
             }
             var size = lineEnd - lineStart.Value;
             if (size > MaxLineBytes)
-                error(Invariant($"{Path} line at byte {lineStart.Value} is longer than {MaxLineBytes / 1024} KiB and was skipped"));
+                damage.Line(Invariant($"{Path} line at byte {lineStart.Value} is longer than {MaxLineBytes / 1024} KiB and was skipped"));
             else
             {
                 RandomAccess.Read(handle, line.AsSpan(0, (int)size), lineStart.Value);
-                if (Record(line, 0, (int)size, null, error, lineStart.Value) is { } record) yield return record;
+                if (Record(line, 0, (int)size, null, damage.Line, lineStart.Value) is { } record) yield return record;
             }
             lineEnd = lineStart.Value - 1;
         }
@@ -220,4 +222,25 @@ public sealed class SessionLog(string path)
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Names the first damaged lines one by one and the rest in one line when the reading ends, so a
+    /// file of garbage cannot flood the log or a terminal.
+    /// </summary>
+    private sealed class DamageReport(string path, Action<string> error) : IDisposable
+    {
+        public const int Named = 20;
+
+        private long _count;
+
+        public void Line(string message)
+        {
+            if (++_count <= Named) error(message);
+        }
+
+        public void Dispose()
+        {
+            if (_count > Named) error(Invariant($"{path}: {_count - Named} more damaged lines were skipped"));
+        }
+    }
 }

@@ -99,6 +99,7 @@ internal static class SessionsCommand
                 SessionCsv.Tenths(d.WidestRollSpan) + "°", SessionCsv.Tenths(d.WidestPitchSpan) + "°",
             ]));
         }
+        output.WriteLine(Invariant($"{days.Count} days, {days.Sum(d => d.Levels)} levels, {SessionCsv.Tenths(days.Sum(d => d.Minutes))} minutes in all"));
     }
 
     private static string NoneYet(string path) =>

@@ -90,6 +90,7 @@ public sealed class SessionsCommandTests : IDisposable
         Assert.Matches(@"^date +levels +minutes +widest roll span +widest pitch span$", lines[0]);
         Assert.Matches(@"^2026-12-01 +2 +2\.3 +42\.0° +20\.0°$", lines[2]);
         Assert.Matches(@"^2026-12-03 +1 +0\.5 +0\.0° +0\.0°$", lines[3]);
+        Assert.Equal("2 days, 3 levels, 2.8 minutes in all", lines[4]);
         Assert.Equal(["date,levels,minutes,widest_roll_span,widest_pitch_span", "2026-12-01,2,2.3,42.0,20.0", "2026-12-03,1,0.5,0.0,0.0"], Lines(csv));
     }
 
@@ -143,6 +144,24 @@ public sealed class SessionsCommandTests : IDisposable
 
         Assert.Equal($"minebreak sessions: {LogPath} line 1 is damaged and was skipped: {problem}", Lines(errors).Single());
         Assert.Equal(2, Lines(csv).Length);
+    }
+
+    [Fact]
+    public void A_file_of_damage_names_its_first_twenty_lines_and_counts_the_rest_in_one()
+    {
+        var log = new SessionLog(LogPath);
+        log.Append(Record(1));
+        File.AppendAllText(LogPath, string.Concat(Enumerable.Repeat("garbage\n", 5000)));
+        log.Append(Record(2));
+
+        var (code, csv, errors) = Sessions("--csv");
+
+        Assert.Equal(0, code);
+        Assert.Equal(3, Lines(csv).Length);
+        var lines = Lines(errors);
+        Assert.Equal(21, lines.Length);
+        Assert.Contains($"{LogPath} line 21 is damaged", lines[19], StringComparison.Ordinal);
+        Assert.Equal($"minebreak sessions: {LogPath}: 4980 more damaged lines were skipped", lines[20]);
     }
 
     [Fact]
