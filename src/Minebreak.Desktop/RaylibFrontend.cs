@@ -27,6 +27,8 @@ public sealed class RaylibFrontend : IFrontend
     private readonly UiRenderer _ui;
     private readonly OverlayFold _overlayFold;
     private readonly Action<WindowPlacement>? _closing;
+    private readonly GlfwLink? _glfw;
+    private readonly WindowInputEvents? _events;
     private WindowPlacement _placement;
     private readonly WindowMinimum _minimum;
     private Scene? _textsGatheredFor;
@@ -46,6 +48,8 @@ public sealed class RaylibFrontend : IFrontend
         _world = new WorldRenderer(resources.Textures);
         _ui = new UiRenderer(resources.Textures, resources.Font);
         _overlayFold = OverlayFold.Load();
+        _glfw = GlfwLink.Find();
+        _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
         engine.Clipboard = new RaylibClipboard();
@@ -123,6 +127,9 @@ public sealed class RaylibFrontend : IFrontend
 
     public bool IsSuspended => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
+    /// <summary>Whether each press and release reaches the engine, even two between frames (not only the state raylib sees once a frame).</summary>
+    public bool SeesEveryPress => _events is not null;
+
     /// <summary>Whether sound is heard; without a device the app runs silent.</summary>
     public bool HasAudioDevice => _resources.Audio.DeviceReady;
 
@@ -138,8 +145,12 @@ public sealed class RaylibFrontend : IFrontend
         // A window in the background can be moved and resized too.
         FollowPlacement();
         _minimum.Keep(_placement);
-        if (_suspended) return;
-        InputPoller.Poll(input);
+        if (_suspended)
+        {
+            _events?.Clear();
+            return;
+        }
+        InputPoller.Poll(input, _events);
         FollowScreen(screen);
     }
 

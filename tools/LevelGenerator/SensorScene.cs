@@ -66,7 +66,48 @@ internal static class SensorScene
                     Small("SteeringButton", Text("传感器操控", "Sensor steering"), new Vector2(-128f, -445f), $"{Screen}:SensorScreen.ToggleSteering"),
                     Small("BackButton", Text("返回", "Back"), new Vector2(128f, -445f), "Canvas/BackButton:LoadSceneButton.LoadScene")
                         .With(Comp("LoadSceneButton", ("sceneName", "MainMenu"), ("clickSound", "ButtonSound"))),
+                    PortList(),
                 ]));
+
+    private const int PortSlots = 6;
+    private const string PortListPath = "Canvas/PortList";
+
+    /// <summary>
+    /// The port list: a button at the top right opens a panel of what the system offers, one slot a
+    /// port, filled in by code. A canvas of its own inside the screen's, sorted above it, so the panel
+    /// covers everything while the screen's keys still reach the button.
+    /// </summary>
+    private static JsonObject PortList() =>
+        Obj("PortList")
+            .With(
+                Comp("Canvas", ("ReferenceWidth", 540), ("ReferenceHeight", 960), ("SortOrder", 1)),
+                Comp("SensorPortPicker",
+                    ("panel", $"{PortListPath}/PortPanel"),
+                    ("slots", new JsonArray([.. Enumerable.Range(1, PortSlots).Select(i => (JsonNode)JsonValue.Create($"{PortListPath}/PortPanel/Box/Slot{i}"))])),
+                    ("note", $"{PortListPath}/PortPanel/Box/Note"),
+                    ("screen", Screen)))
+            .Holding(
+                Obj("PortButton").With(
+                        Ui.Rect(Middle, new Vector2(195f, 448f), new Vector2(140f, 44f)),
+                        Comp("Image", ("Sprite", "ui_button")),
+                        Comp("Button", ("OnClick", Calls($"{PortListPath}:SensorPortPicker.Open"))))
+                    .Holding(Obj("Label").With(Ui.FullScreen(), Comp("Text", ("Content", Text("选择端口", "Choose port")), ("FontSize", 18), ("Color", Ui.DarkText())))),
+                Obj("PortPanel", active: false)
+                    .With(Ui.FullScreen(), Comp("Image", ("Sprite", "ui_white"), ("Color", Colour(0.05f, 0.06f, 0.1f, 0.7f))), Comp("Panel", ("Cancel", $"{PortListPath}/PortPanel/Box/CloseButton")))
+                    .Holding(Obj("Box")
+                        .With(Ui.Rect(Middle, Vector2.Zero, new Vector2(480f, 760f)), Comp("Image", ("Sprite", "ui_panel"), ("Color", White())))
+                        .Holding([
+                            Ui.Label("Title", Text("选择传感器端口", "Choose the sensor's port"), 28, new Vector2(0f, 330f), new Vector2(440f, 50f), Ui.DarkText()),
+                            .. Enumerable.Range(1, PortSlots).Select(i => PortSlot(i, new Vector2(0f, 320f - 70f * i))),
+                            Obj("Note").With(Ui.Rect(Middle, new Vector2(0f, -215f), new Vector2(440f, 130f)), Comp("Text", ("Content", Text("", "")), ("FontSize", 16), ("Color", Ui.DarkText()))),
+                            Small("CloseButton", Text("关闭", "Close"), new Vector2(0f, -325f), $"{PortListPath}:SensorPortPicker.Close"),
+                        ])));
+
+    // Hidden until a port fills it.
+    private static JsonObject PortSlot(int index, Vector2 position) =>
+        Obj("Slot" + index, active: false)
+            .With(Ui.Rect(Middle, position, new Vector2(440f, 58f)), Comp("Image", ("Sprite", "ui_button")), Comp("Button"))
+            .Holding(Obj("Label").With(Ui.FullScreen(), Comp("Text", ("Content", Text("", "")), ("FontSize", 18), ("Color", Ui.DarkText()))));
 
     /// <summary>A plain rectangle: the pictures draw into it.</summary>
     private static JsonObject Box(string name, Vector2 position, Vector2 size, JsonArray colour) =>

@@ -78,7 +78,7 @@ public sealed class SensorScreen : Behaviour
         var manager = _manager ?? throw new InvalidOperationException("the sensor screen has no manager open");
         _feed.Update(manager);
         var state = LinkStates.Of(manager, _feed);
-        Set(linkText, LinkStateText.Path(manager, SensorLink.Default.Options.Port.Kind == SensorPortKind.Auto));
+        Set(linkText, LinkStateText.Path(manager, manager.Choice.Kind == SensorPortKind.Auto));
         Set(stateText, LinkStateText.Title(state));
         if (stateText is not null) stateText.Color = state == LinkState.Streaming ? Good : Trouble;
         Set(adviceText, LinkStateText.Advice(state, manager));

@@ -10,7 +10,7 @@ internal static class HelpText
                          [--verbose]
                minebreak check-scenes [--scene-dir DIR]
                minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
-               minebreak sessions [--csv]
+               minebreak sessions [--days] [--csv]
                minebreak --help
                minebreak --version
 
@@ -34,7 +34,7 @@ internal static class HelpText
         Commands:
           check-scenes         build every scene without running it and report errors
           sensor               show the motion sensor's live values (sensor --help)
-          sessions             print the exercise records as a table (--csv: as CSV)
+          sessions             print the exercise records (--days: by day; --csv)
 
         Exit status: 0 after a quit, 1 when the run cannot start, 2 for a bad command
         line. More in the source's README.md and docs/command-line.md.

@@ -18,7 +18,9 @@ public sealed class FocusNavigationTests
         // The first Tab lands on the menu's main button (Play, the highest open level), then reading order goes on from there.
         { "MainMenu", ["PlayButton", "MinefieldButton", "SensorButton", "ExitButton", "SoundButton"] },
         { "LevelSelect", ["2", "BackButton", "1"] },
-        { "Sensor", ["ReconnectButton", "NeutralButton", "SteeringButton", "BackButton"] },
+        { "Sensor", ["PortButton", "ReconnectButton", "NeutralButton", "SteeringButton", "BackButton"] },
+        // The tests' link is on D2XX with no converter: Auto, and the D2XX choice in use.
+        { "Sensor/PortButton", ["Slot1", "Slot2", "CloseButton"] },
         { "Level", ["SoundButton", "PauseButton"] },
         { "Level/PauseButton", ["ResumeButton", "ReplayButton", "LevelsButton", "MainMenuButton"] },
         { "Level/GameOverMenu", ["ReplayButton", "MainMenuButton"] },
@@ -150,9 +152,9 @@ public sealed class FocusNavigationTests
     public static TheoryData<string, Key[], string, string> ScenesOpenedByKeys => new()
     {
         { "MainMenu", [Key.Tab, Key.Enter], "LevelSelect", "4" },
-        { "MainMenu", [Key.GamepadDown, Key.GamepadDown, Key.GamepadDown, Key.GamepadA], "Sensor", "ReconnectButton" },
+        { "MainMenu", [Key.GamepadDown, Key.GamepadDown, Key.GamepadDown, Key.GamepadA], "Sensor", "PortButton" },
         { "LevelSelect", [Key.GamepadB], "MainMenu", "PlayButton" },
-        { "Sensor", [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Enter], "MainMenu", "PlayButton" },
+        { "Sensor", [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Enter], "MainMenu", "PlayButton" },
         { "LevelSelect", [Key.Tab, Key.Enter], "4", "Instructions" },
     };
 

@@ -42,28 +42,34 @@ public sealed class SensorScreenTests : IDisposable
         Assert.Empty(engine.Faults());
     }
 
-    public static TheoryData<int, bool, HelpPlatform, LinkState> Codes => new()
+    public static TheoryData<int, bool, HelpPlatform, bool, LinkState> Codes => new()
     {
-        { 0, false, HelpPlatform.Linux, LinkState.Starting },
-        { 117, false, HelpPlatform.Linux, LinkState.NoLibrary },
-        { 105, false, HelpPlatform.Linux, LinkState.PortFailed },
-        { 200, false, HelpPlatform.Linux, LinkState.NoConverter },
-        { 200, true, HelpPlatform.Linux, LinkState.NoConverter },
-        { 305, false, HelpPlatform.Linux, LinkState.PortFailed },
-        { 402, false, HelpPlatform.Linux, LinkState.KernelDriver },
-        { 402, false, HelpPlatform.MacOS, LinkState.KernelDriver },
-        { 402, false, HelpPlatform.Windows, LinkState.PortBusy },
-        { 402, true, HelpPlatform.Linux, LinkState.NoConverter },
-        { 403, false, HelpPlatform.Linux, LinkState.PortBusy },
-        { 403, true, HelpPlatform.Linux, LinkState.PortBusy },
-        { 507, true, HelpPlatform.Linux, LinkState.PortFailed },
-        { 704, false, HelpPlatform.Linux, LinkState.PortFailed },
+        { 0, false, HelpPlatform.Linux, false, LinkState.Starting },
+        { 117, false, HelpPlatform.Linux, false, LinkState.NoLibrary },
+        // Auto looked on every way and found nothing: the library is only one of them.
+        { 117, false, HelpPlatform.Linux, true, LinkState.NoConverter },
+        { 117, false, HelpPlatform.Windows, true, LinkState.NoConverter },
+        { 105, false, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 200, false, HelpPlatform.Linux, false, LinkState.NoConverter },
+        { 200, false, HelpPlatform.Linux, true, LinkState.NoConverter },
+        { 200, true, HelpPlatform.Linux, false, LinkState.NoConverter },
+        { 305, false, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 402, false, HelpPlatform.Linux, false, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.MacOS, false, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.Windows, false, LinkState.PortBusy },
+        { 402, true, HelpPlatform.Linux, false, LinkState.NoConverter },
+        { 403, false, HelpPlatform.Linux, false, LinkState.PortBusy },
+        { 403, true, HelpPlatform.Linux, false, LinkState.PortBusy },
+        { 406, true, HelpPlatform.Linux, false, LinkState.NotSerialPort },
+        { 406, false, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 507, true, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 704, false, HelpPlatform.Linux, false, LinkState.PortFailed },
     };
 
     [Theory]
     [MemberData(nameof(Codes))]
-    public void Every_port_status_has_a_state_of_its_own_path_and_system(int code, bool serial, HelpPlatform platform, LinkState expected) =>
-        Assert.Equal(expected, LinkStates.Of(code, serial, platform));
+    public void Every_port_status_has_a_state_of_its_own_path_and_system(int code, bool serial, HelpPlatform platform, bool auto, LinkState expected) =>
+        Assert.Equal(expected, LinkStates.Of(code, serial, platform, auto));
 
     [Fact]
     public void The_screen_names_the_path_the_link_took()
