@@ -161,6 +161,7 @@ internal sealed class StandardOutput : TextWriter
         {
             int taken;
             int characters;
+            string? single;
             lock (_gate)
             {
                 while (_queue.Count == 0)
@@ -169,12 +170,14 @@ internal sealed class StandardOutput : TextWriter
                     Monitor.Wait(_gate);
                 }
                 taken = _queue.Count;
+                single = taken == 1 ? _queue.Dequeue() : null;
                 while (_queue.TryDequeue(out var text)) batch.Append(text);
-                characters = batch.Length;
+                characters = single?.Length ?? batch.Length;
             }
             try
             {
-                _inner.Write(batch.ToString());
+                // A reader that keeps up takes one write at a time, written as it came, without a new string.
+                _inner.Write(single ?? batch.ToString());
                 _inner.Flush();
             }
             catch (IOException)
