@@ -180,9 +180,10 @@ internal sealed class StandardOutput : TextWriter
                 _inner.Write(single ?? batch.ToString());
                 _inner.Flush();
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                // A reader that went away: what was written is lost, as it would be to a closed pipe.
+                // A reader that went away, a stream closed at exit: what was written is lost, as it
+                // would be to a closed pipe, and this thread must not end the process over it.
             }
             batch.Clear();
             lock (_gate)
