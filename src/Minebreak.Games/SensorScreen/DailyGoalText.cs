@@ -9,7 +9,7 @@ public sealed class DailyGoalText : Behaviour
 {
     public Text? text;
 
-    /// <summary>Hide the text while no goal is set (the level select); else it says the goal is off.</summary>
+    /// <summary>Hide the text while no goal is set (the level select); else it says the goal is off and where to set one (the sensor screen).</summary>
     public bool hideWhenOff;
 
     protected override void OnStart() => Refresh();
@@ -21,7 +21,7 @@ public sealed class DailyGoalText : Behaviour
         text.SceneObject.SetActive(goal > 0 || !hideWhenOff);
         if (goal == 0)
         {
-            text.Content = new("每日目标：关（在“传感器”界面设定）", "Daily goal: off (set it on the Sensor screen)");
+            text.Content = new("每日目标：关（可在“进展”中设定）", "Daily goal: off (set one under Progress)");
             return;
         }
         var minutes = SessionLog.Default is { } log

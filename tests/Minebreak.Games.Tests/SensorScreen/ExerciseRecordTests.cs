@@ -89,6 +89,30 @@ public sealed class ExerciseRecordTests : IDisposable
     }
 
     [Fact]
+    public void The_instructions_of_a_first_run_are_not_play_and_count_for_nothing()
+    {
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), instructionsSeen: false);
+        var manager = Menus.sensorManager!;
+        engine.RunUntilReal(() => manager.PacketsDecoded > 100, "packets streaming");
+        engine.RunReal(TimeSpan.FromSeconds(1));
+        Assert.True(engine.Named("Instructions").ActiveSelf);
+
+        engine.Click("Instructions");
+        var dismissed = manager.PacketsDecoded;
+        var playStart = engine.Time.GameTime;
+        Thread.Sleep(300);
+        engine.Frames(2);
+        engine.Click("PauseButton");
+        var paused = manager.PacketsDecoded;
+        var playTime = engine.Time.GameTime - playStart;
+        engine.Click("MainMenuButton");
+
+        var record = Assert.Single(Log.Read(Assert.Fail));
+        Assert.InRange(record.Packets, 1, paused - dismissed + 40);
+        Assert.InRange(record.DurationSeconds, 0.01, playTime + 0.01);
+    }
+
+    [Fact]
     public void A_level_played_without_sensor_steering_leaves_no_line()
     {
         var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));

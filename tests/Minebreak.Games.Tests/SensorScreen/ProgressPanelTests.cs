@@ -65,7 +65,7 @@ public sealed class ProgressPanelTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now.AddMinutes(-5), 150, 30));
         var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences);
-        Assert.Equal("Daily goal: off (set it on the Sensor screen)", engine.TextOf("Today"));
+        Assert.Equal("Daily goal: off (set one under Progress)", engine.TextOf("Today"));
 
         engine.Click("ProgressButton");
         Assert.Equal("Daily goal: off", engine.TextOf("Goal"));

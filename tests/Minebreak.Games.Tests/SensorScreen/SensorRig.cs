@@ -15,12 +15,13 @@ internal static class SensorRig
 
     /// <summary>
     /// Starts <paramref name="scene"/> with the fake playing <paramref name="scenario"/> and these
-    /// preferences, the breakout's instructions already dismissed so that a level plays at once.
+    /// preferences, the breakout's instructions already dismissed so that a level plays at once
+    /// (unless <c>instructionsSeen</c> is false: a first run).
     /// </summary>
-    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null, int? seed = null)
+    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null, int? seed = null, bool instructionsSeen = true)
     {
         preferences ??= new MemoryPreferenceStore();
-        preferences.SetInt("Instructions", 1);
+        if (instructionsSeen) preferences.SetInt("Instructions", 1);
         var engine = ShippedScenes.Start(scene, preferences, seed, sensor: () => FakeSensorLink.Use(scenario, tilt, unplugAfterSeconds));
         Running.Add(engine);
         return engine;

@@ -72,6 +72,22 @@ public sealed class SensorScreenTests : IDisposable
         Assert.Equal(expected, LinkStates.Of(code, serial, platform, auto));
 
     [Fact]
+    public void Each_finger_bar_names_its_value_and_the_chart_its_degrees()
+    {
+        var engine = SensorRig.Start("Sensor", "finger");
+        engine.RunUntilReal(engine.Streaming, "streaming");
+        engine.RunUntilReal(() => Children(engine, "Fingers", "Value").Any(v => v is not ("" or "0")), "finger values");
+
+        var values = Children(engine, "Fingers", "Value");
+        Assert.Equal(6, values.Count);
+        Assert.All(values, v => Assert.InRange(int.Parse(v, System.Globalization.CultureInfo.InvariantCulture), 0, 255));
+        Assert.Equal(["-90°", "-45°", "0°", "45°", "90°"], Children(engine, "Chart", "Degrees"));
+    }
+
+    private static List<string> Children(Runtime.Engine engine, string parent, string name) =>
+        [.. engine.Named(parent).Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name).Select(o => o.GetComponent<Text>()!.Content.En)];
+
+    [Fact]
     public void The_screen_names_the_path_the_link_took()
     {
         var engine = SensorRig.Start("Sensor");
