@@ -27,7 +27,10 @@ public sealed class RaylibFrontend : IFrontend
     private readonly UiRenderer _ui;
     private readonly OverlayFold _overlayFold;
     private readonly Action<WindowPlacement>? _closing;
+    private readonly GlfwLink? _glfw;
+    private readonly WindowInputEvents? _events;
     private WindowPlacement _placement;
+    private readonly WindowMinimum _minimum;
     private Scene? _textsGatheredFor;
     private bool _presentedSincePoll = true;
     private bool _presented;
@@ -38,14 +41,18 @@ public sealed class RaylibFrontend : IFrontend
     private RaylibFrontend(Engine engine, WindowResources resources, WindowOptions options)
     {
         _closing = options.Closing;
+        _minimum = WindowMinimum.OnCurrentMonitor(options.MinimumSize);
         _placement = CurrentPlacement();
         _engine = engine;
         _resources = resources;
         _world = new WorldRenderer(resources.Textures);
         _ui = new UiRenderer(resources.Textures, resources.Font);
         _overlayFold = OverlayFold.Load();
+        _glfw = GlfwLink.Find();
+        _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
+        engine.Clipboard = new RaylibClipboard();
     }
 
     /// <summary>
@@ -120,6 +127,9 @@ public sealed class RaylibFrontend : IFrontend
 
     public bool IsSuspended => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
+    /// <summary>Whether each press and release reaches the engine, even two between frames (not only the state raylib sees once a frame).</summary>
+    public bool SeesEveryPress => _events is not null;
+
     /// <summary>Whether sound is heard; without a device the app runs silent.</summary>
     public bool HasAudioDevice => _resources.Audio.DeviceReady;
 
@@ -132,10 +142,16 @@ public sealed class RaylibFrontend : IFrontend
         if (!_presentedSincePoll) Raylib.PollInputEvents();
         _presentedSincePoll = false;
         FollowSuspension();
-        if (_suspended) return;
-        InputPoller.Poll(input);
-        FollowScreen(screen);
+        // A window in the background can be moved and resized too.
         FollowPlacement();
+        _minimum.Keep(_placement);
+        if (_suspended)
+        {
+            _events?.Clear();
+            return;
+        }
+        InputPoller.Poll(input, _events);
+        FollowScreen(screen);
     }
 
     public void Present(Engine engine)
@@ -171,6 +187,7 @@ public sealed class RaylibFrontend : IFrontend
         if (_disposed) return;
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
+        if (_engine.Clipboard is RaylibClipboard) _engine.Clipboard = new MemoryClipboard();
         _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);
@@ -198,7 +215,7 @@ public sealed class RaylibFrontend : IFrontend
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(200, 200);
+        WindowMinimum.OnCurrentMonitor(options.MinimumSize).Hint();
         // The host loop paces the frames; raylib's own cap would wait a second time, partly spinning.
         Raylib.SetTargetFPS(0);
         return options.FitMonitor ? Place(options) : null;

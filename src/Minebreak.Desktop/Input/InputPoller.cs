@@ -7,28 +7,19 @@ namespace Minebreak.Desktop.Input;
 /// <summary>
 /// Copies raylib's input into the engine's InputState once a frame: keys, the mouse or the first
 /// touch as the pointer, and the first gamepad's buttons (as keys) and left stick (screen y down becomes stick y up).
+/// With the window's own events, keys and mouse buttons come from them, and raylib's state only
+/// settles what they leave open (a release missed while the window was in the background).
 /// </summary>
 internal static class InputPoller
 {
     private const int Gamepad = 0;
 
-    public static void Poll(InputState input)
+    public static void Poll(InputState input, WindowInputEvents? events)
     {
-        // By index: a foreach or Any over the read-only lists would make garbage every frame.
-        var keys = KeyMap.Keys;
-        for (var i = 0; i < keys.Count; i++)
-        {
-            var (key, raylibKey) = keys[i];
-            // A tap shorter than a frame still counts as going down.
-            Follow(input, key, Raylib.IsKeyDown(raylibKey), Raylib.IsKeyPressed(raylibKey));
-        }
-        var (shiftDown, shiftPressed) = (false, false);
-        for (var i = 0; i < KeyMap.Shift.Count; i++)
-        {
-            shiftDown |= Raylib.IsKeyDown(KeyMap.Shift[i]);
-            shiftPressed |= Raylib.IsKeyPressed(KeyMap.Shift[i]);
-        }
-        Follow(input, Key.Shift, shiftDown, shiftPressed);
+        var placed = events?.Deliver(input) ?? false;
+        // raylib's edges only where there are no events: with them, an edge raylib also saw was delivered already, or waits its turn.
+        var edges = events is null;
+        if (edges || events!.IsEmpty) FollowKeysAndButtons(input, edges);
         var pad = Raylib.IsGamepadAvailable(Gamepad);
         var buttons = KeyMap.GamepadButtons;
         for (var i = 0; i < buttons.Count; i++)
@@ -36,17 +27,35 @@ internal static class InputPoller
             var (key, button) = buttons[i];
             Follow(input, key, pad && Raylib.IsGamepadButtonDown(Gamepad, button), pad && Raylib.IsGamepadButtonPressed(Gamepad, button));
         }
-
         var touching = Raylib.GetTouchPointCount() > 0;
-        input.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        Follow(input, PointerButton.Primary, touching || Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left));
-        Follow(input, PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonPressed(MouseButton.Right));
-
+        if (!placed) input.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         input.Stick = pad
             ? StickDeadZone.Apply(new Vector2(
                 Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
                 -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)))
             : Vector2.Zero;
+    }
+
+    private static void FollowKeysAndButtons(InputState input, bool edges)
+    {
+        // By index: a foreach or Any over the read-only lists would make garbage every frame.
+        var keys = KeyMap.Keys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var (key, raylibKey) = keys[i];
+            // A tap shorter than a frame still counts as going down.
+            Follow(input, key, Raylib.IsKeyDown(raylibKey), edges && Raylib.IsKeyPressed(raylibKey));
+        }
+        var (shiftDown, shiftPressed) = (false, false);
+        for (var i = 0; i < KeyMap.Shift.Count; i++)
+        {
+            shiftDown |= Raylib.IsKeyDown(KeyMap.Shift[i]);
+            shiftPressed |= edges && Raylib.IsKeyPressed(KeyMap.Shift[i]);
+        }
+        Follow(input, Key.Shift, shiftDown, shiftPressed);
+        var touching = Raylib.GetTouchPointCount() > 0;
+        Follow(input, PointerButton.Primary, touching || Raylib.IsMouseButtonDown(MouseButton.Left), edges && Raylib.IsMouseButtonPressed(MouseButton.Left));
+        Follow(input, PointerButton.Secondary, Raylib.IsMouseButtonDown(MouseButton.Right), edges && Raylib.IsMouseButtonPressed(MouseButton.Right));
     }
 
     private static void Follow(InputState input, Key key, bool down, bool wentDown)

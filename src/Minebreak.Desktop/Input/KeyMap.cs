@@ -30,6 +30,11 @@ internal static class KeyMap
     /// <summary>Either shift key holds <see cref="Key.Shift"/>.</summary>
     public static readonly IReadOnlyList<KeyboardKey> Shift = [KeyboardKey.LeftShift, KeyboardKey.RightShift];
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = Keys.Concat(Shift.Select(shift => (Key.Shift, shift))).ToDictionary(pair => pair.Item2, pair => pair.Item1);
+
+    /// <summary>The runtime's key that <paramref name="raylibKey"/> presses, if any.</summary>
+    public static bool TryFind(KeyboardKey raylibKey, out Key key) => ByRaylibKey.TryGetValue(raylibKey, out key);
+
     /// <summary>The first gamepad's buttons that press keys: A and B are the bottom and right face buttons.</summary>
     public static readonly IReadOnlyList<(Key Key, GamepadButton Raylib)> GamepadButtons =
     [

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
@@ -6,7 +8,7 @@ namespace Minebreak.Games.SensorScreen;
 
 /// <summary>
 /// Pitch and roll over the last seconds, as two rows of dots moving right to left: the newest
-/// sample at the right edge, the middle line at 0°.
+/// sample at the right edge, the middle line at 0°, the degrees marked up the left edge.
 /// </summary>
 public sealed class StripChart : Behaviour
 {
@@ -30,6 +32,12 @@ public sealed class StripChart : Behaviour
         {
             _rollDots.Add(UiShapes.Add(Engine, SceneObject, "Roll", rollColour));
             _pitchDots.Add(UiShapes.Add(Engine, SceneObject, "Pitch", pitchColour));
+        }
+        foreach (var fraction in (float[])[0f, 0.25f, 0.5f, 0.75f, 1f])
+        {
+            var degrees = (-range + 2 * range * fraction).ToString("0", CultureInfo.InvariantCulture);
+            ChartLabels.Add(Engine, SceneObject, "Degrees", new Vector2(0f, fraction), new Vector2(0f, 0.5f), new Vector2(3f, 0f), TextAlignment.Left, 12f)
+                .Content = new(degrees + "°");
         }
         Redraw();
     }

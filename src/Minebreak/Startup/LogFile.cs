@@ -27,9 +27,8 @@ internal static class LogFile
         {
             Directory.CreateDirectory(stateFolder);
             if (File.Exists(path)) File.Move(path, Path.Combine(stateFolder, PreviousFileName), overwrite: true);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            var writer = TextWriter.Synchronized(new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)));
-            log.AddSink(writer);
+            var writer = TextWriter.Synchronized(new AppendingFile(path, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0)));
+            log.AddSink(writer, name: $"the log file {path}");
             AppDomain.CurrentDomain.UnhandledException += (_, e) => WriteUnhandled(writer, e.ExceptionObject);
             return writer;
         }
@@ -40,10 +39,88 @@ internal static class LogFile
         }
     }
 
-    /// <summary>The last line of a process that ends on an exception nothing caught.</summary>
+    /// <summary>The last line of a process that ends on an exception nothing caught; a file that cannot take it is let be.</summary>
     internal static void WriteUnhandled(TextWriter file, object exception)
     {
-        file.WriteLine($"error: unhandled exception, the process ends: {exception}");
-        file.Flush();
+        try
+        {
+            file.WriteLine($"error: unhandled exception, the process ends: {exception}");
+            file.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The runtime still writes the exception to standard error.
+        }
+    }
+
+    /// <summary>
+    /// The file as a writer of whole lines: each flush goes to the file in one write. After a failed
+    /// write the file is closed and the next flush opens it again to append, so a disk that was full
+    /// and is freed takes the log again.
+    /// </summary>
+    private sealed class AppendingFile(string path, FileStream stream) : TextWriter
+    {
+        private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+        private readonly StringBuilder _pending = new();
+        private FileStream? _stream = stream;
+
+        public override Encoding Encoding => Utf8;
+
+        public override void Write(char value) => _pending.Append(value);
+
+        public override void Write(string? value) => _pending.Append(value);
+
+        public override void Write(char[] buffer, int index, int count) => _pending.Append(buffer, index, count);
+
+        public override void Flush()
+        {
+            if (_pending.Length == 0) return;
+            var bytes = Utf8.GetBytes(_pending.ToString());
+            // A line that failed is not tried again: the log reports the failure instead.
+            _pending.Clear();
+            try
+            {
+                if (_stream is null)
+                {
+                    _stream = Reopen();
+                    // A write the full disk cut leaves half a line: the next one starts on its own.
+                    if (EndsCut(_stream)) _stream.Write("\n"u8);
+                }
+                _stream.Write(bytes);
+            }
+            catch
+            {
+                Close(ref _stream);
+                throw;
+            }
+        }
+
+        private FileStream Reopen()
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+
+        private static bool EndsCut(FileStream stream)
+        {
+            if (stream.Length == 0) return false;
+            Span<byte> last = stackalloc byte[1];
+            return RandomAccess.Read(stream.SafeFileHandle, last, stream.Length - 1) == 1 && last[0] != (byte)'\n';
+        }
+
+        private static void Close(ref FileStream? stream)
+        {
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing is buffered: closing can only report what the failed write already did.
+            }
+            stream = null;
+        }
     }
 }

@@ -65,6 +65,23 @@ internal static class SensorRig
         }
     }
 
+    /// <summary>
+    /// Runs frames for <paramref name="span"/>, each as long as the real time it took, so the
+    /// engine's unscaled clock keeps pace with the fake's stream (the guided calibration's steps).
+    /// </summary>
+    public static void RunInStep(this Engine engine, TimeSpan span)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
+        while (last < span)
+        {
+            Thread.Sleep(8);
+            var now = clock.Elapsed;
+            engine.Frame((now - last).TotalSeconds);
+            last = now;
+        }
+    }
+
     public static string TextOf(this Engine engine, string name) => engine.Named(name).GetComponent<Text>()!.Content.En;
 
     public static string ChineseTextOf(this Engine engine, string name) => engine.Named(name).GetComponent<Text>()!.Content.Zh;
