@@ -110,22 +110,24 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
     /// <summary>Waits for an event or the next due call; true when a frame should run, false to poll and look again.</summary>
     private bool WaitIdle()
     {
-        var due = engine.SecondsUntilDue;
+        // Real time since the last frame is not yet game time: the next frame's delta brings it.
+        var due = engine.SecondsUntilDue - SinceLastFrame();
         if (due <= 0) return true;
         var timeout = due is { } seconds && seconds < LongestIdleWait.TotalSeconds ? TimeSpan.FromSeconds(seconds) : LongestIdleWait;
         var arrived = frontend.WaitForEvents(timeout);
         // The time beyond one frame is idle time, and the frame that ends the wait runs at once: a
         // press is drawn as soon as it comes, in a frame that lasts as long as a frame does.
         var rate = engine.Time.TargetFrameRate;
-        var frameSeconds = rate > 0 ? 1.0 / rate : ScriptedFrameSeconds;
-        var idleUntil = _clock.Elapsed.TotalSeconds - frameSeconds;
+        var idleUntil = _clock.Elapsed.TotalSeconds - (rate > 0 ? 1.0 / rate : ScriptedFrameSeconds);
         if (idleUntil > _lastFrameAt)
         {
             engine.PassIdleTime(idleUntil - _lastFrameAt);
             _lastFrameAt = idleUntil;
         }
-        return arrived || engine.SecondsUntilDue <= 0;
+        return arrived || engine.SecondsUntilDue <= SinceLastFrame();
     }
+
+    private double SinceLastFrame() => _clock.Elapsed.TotalSeconds - _lastFrameAt;
 
     private void WaitForFrameSlot()
     {
