@@ -67,7 +67,10 @@ desktop=$apps/$id.desktop
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/minebreak-install.XXXXXX")
 stage=
-trap 'rm -rf "$work"; if [ -n "$stage" ]; then rm -rf "$stage"; fi' EXIT
+old=
+# Stopped part-way, it takes away its half-made copy and puts the old app folder back.
+trap 'rm -rf "$work"; if [ -n "$stage" ]; then rm -rf "$stage"; fi
+if [ -n "$old" ]; then if [ ! -e "$app" ] && [ -d "$old/app" ]; then mv -- "$old/app" "$app"; fi; rm -rf -- "$old"; fi' EXIT
 trap 'exit 130' INT
 trap 'exit 143' TERM
 
@@ -334,6 +337,7 @@ install() {
             fail "the new app folder could not replace the old one, which stays"
         fi
         rm -rf -- "$old"
+        old=
     fi
     stage=
 

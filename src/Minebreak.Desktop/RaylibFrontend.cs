@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using Minebreak.Desktop.Audio;
 using Minebreak.Desktop.Drawing;
 using Minebreak.Desktop.Input;
 using Minebreak.Desktop.Window;
@@ -16,8 +18,10 @@ namespace Minebreak.Desktop;
 /// <summary>
 /// The desktop window: draws the engine's world and UI with raylib, plays its audio and feeds it
 /// input. One per process (raylib has one window). The host loop calls <see cref="PollInput"/>
-/// every turn (it also reads window events while no frames run), and <see cref="IFrontend.Present"/>
-/// after each frame it runs; while <see cref="IsSuspended"/> it runs no frames and audio is paused.
+/// every turn (it also reads window events while no frames run), and <see cref="Present"/> or
+/// <see cref="PresentIfChanged"/> after each frame it runs; while <see cref="IsSuspended"/> it runs
+/// no frames and audio is paused. While nothing can change, the host sleeps in
+/// <see cref="WaitForEvents"/>, which keeps music streaming.
 /// </summary>
 public sealed class RaylibFrontend : IFrontend
 {
@@ -29,10 +33,19 @@ public sealed class RaylibFrontend : IFrontend
     private readonly Action<WindowPlacement>? _closing;
     private readonly GlfwLink? _glfw;
     private readonly WindowInputEvents? _events;
+    /// <summary>raylib's music wants its buffers refilled about every 50 ms; a frame does it, and this timer while none runs.</summary>
+    private static readonly TimeSpan StreamFeedInterval = TimeSpan.FromMilliseconds(25);
+
+    /// <summary>How often a wait looks at what the window cannot wake it for (a gamepad), or at everything where GLFW's wait is out of reach.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromSeconds(1.0 / 60.0);
+
+    private readonly PictureRecord _picture = new();
     private WindowPlacement _placement;
     private readonly WindowMinimum _minimum;
     private Scene? _textsGatheredFor;
-    private bool _presentedSincePoll = true;
+    private bool _eventsRead = true;
+    private bool _mustRedraw = true;
+    private volatile bool _woken;
     private bool _presented;
     private bool _suspended;
     private bool _fullscreenKeyHeld;
@@ -127,6 +140,12 @@ public sealed class RaylibFrontend : IFrontend
 
     public bool IsSuspended => Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
 
+    /// <summary>How many frames the window presented, screenshots included.</summary>
+    public long PresentedFrames { get; private set; }
+
+    /// <summary>The window's audio, for tests that listen to a stream.</summary>
+    internal RaylibAudio Audio => _resources.Audio;
+
     /// <summary>Whether each press and release reaches the engine, even two between frames (not only the state raylib sees once a frame).</summary>
     public bool SeesEveryPress => _events is not null;
 
@@ -139,8 +158,8 @@ public sealed class RaylibFrontend : IFrontend
         ArgumentNullException.ThrowIfNull(screen);
         // raylib reads window events while ending a frame; with no frame presented since the last
         // poll (suspended, or a host that skipped drawing) they are read here instead.
-        if (!_presentedSincePoll) Raylib.PollInputEvents();
-        _presentedSincePoll = false;
+        if (!_eventsRead) Raylib.PollInputEvents();
+        _eventsRead = false;
         FollowSuspension();
         // A window in the background can be moved and resized too.
         FollowPlacement();
@@ -157,16 +176,57 @@ public sealed class RaylibFrontend : IFrontend
     public void Present(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        FollowFullscreenKey(engine.Input);
-        _resources.Audio.Update();
-        var items = Prepare(engine);
-        Raylib.BeginDrawing();
-        Draw(engine, items);
-        Raylib.EndDrawing();
-        _presentedSincePoll = true;
-        if (_presented) return;
-        _presented = true;
-        LogFirstFrame(engine.Log);
+        var items = BeginPresent(engine);
+        _picture.Record(engine, items, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Show(engine, items);
+    }
+
+    /// <summary>Draws and presents only when the picture changed, the window was exposed or came back; true when it presented.</summary>
+    public bool PresentIfChanged(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var items = BeginPresent(engine);
+        var changed = _picture.Record(engine, items, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!changed && !_mustRedraw && _events is not { Exposed: true }) return false;
+        Show(engine, items);
+        return true;
+    }
+
+    /// <summary>
+    /// Sleeps in GLFW's wait until the window reports something, <see cref="Wake"/> is called or
+    /// <paramref name="timeout"/> passes; wakes meanwhile to feed a playing stream, and to look at a
+    /// gamepad (whose input is no window event). Where GLFW's wait is out of reach it sleeps in short
+    /// slices and reads the window's events after each.
+    /// </summary>
+    public bool WaitForEvents(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        var pointer = Raylib.GetMousePosition();
+        while (!Arrived(pointer))
+        {
+            var left = timeout - clock.Elapsed;
+            if (left <= TimeSpan.Zero) return false;
+            var pad = Raylib.IsGamepadAvailable(InputPoller.Gamepad);
+            var slice = left;
+            if (_resources.Audio.IsStreaming && slice > StreamFeedInterval) slice = StreamFeedInterval;
+            if ((pad || _glfw is null) && slice > PollInterval) slice = PollInterval;
+            if (_glfw is not null && !pad) _glfw.WaitEvents(slice.TotalSeconds);
+            else
+            {
+                Thread.Sleep(slice);
+                Raylib.PollInputEvents();
+            }
+            // raylib compares this state with the last frame's when the next frame polls: reading the events again would lose their edges.
+            _eventsRead = true;
+            _resources.Audio.Update();
+        }
+        return true;
+    }
+
+    public void Wake()
+    {
+        _woken = true;
+        _glfw?.Wake();
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG to <paramref name="path"/> (folders are made).</summary>
@@ -178,7 +238,8 @@ public sealed class RaylibFrontend : IFrontend
         Draw(_engine, items);
         var written = ScreenCapture.TryWritePng(path, out error);
         Raylib.EndDrawing();
-        _presentedSincePoll = true;
+        _eventsRead = true;
+        PresentedFrames++;
         return written;
     }
 
@@ -285,6 +346,43 @@ public sealed class RaylibFrontend : IFrontend
         if (preparing.IsCompletedSuccessfully) preparing.Result?.Resources.Dispose();
     }
 
+    private IReadOnlyList<UiDrawItem> BeginPresent(Engine engine)
+    {
+        FollowFullscreenKey(engine.Input);
+        _resources.Audio.Update();
+        return Prepare(engine);
+    }
+
+    private void Show(Engine engine, IReadOnlyList<UiDrawItem> items)
+    {
+        Raylib.BeginDrawing();
+        Draw(engine, items);
+        Raylib.EndDrawing();
+        _eventsRead = true;
+        _mustRedraw = false;
+        _events?.ClearExposed();
+        PresentedFrames++;
+        if (_presented) return;
+        _presented = true;
+        LogFirstFrame(engine.Log);
+    }
+
+    /// <summary>Whether anything a frame must see came since the wait began (the pointer was at <paramref name="pointer"/> then).</summary>
+    private bool Arrived(Vector2 pointer)
+    {
+        if (_woken)
+        {
+            _woken = false;
+            return true;
+        }
+        if (Raylib.WindowShouldClose() || IsSuspended != _suspended || Raylib.GetMousePosition() != pointer) return true;
+        if (Raylib.GetScreenWidth() != _engine.Screen.Width || Raylib.GetScreenHeight() != _engine.Screen.Height) return true;
+        var window = _events is { } events
+            ? !events.IsEmpty || events.Exposed
+            : Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right) || Raylib.GetTouchPointCount() > 0;
+        return window || InputPoller.GamepadActive();
+    }
+
     private IReadOnlyList<UiDrawItem> Prepare(Engine engine)
     {
         if (engine.Scenes.ActiveScene != _textsGatheredFor)
@@ -319,7 +417,12 @@ public sealed class RaylibFrontend : IFrontend
         if (suspended == _suspended) return;
         _suspended = suspended;
         if (suspended) _resources.Audio.PauseForSuspend();
-        else _resources.Audio.ResumeAfterSuspend();
+        else
+        {
+            _resources.Audio.ResumeAfterSuspend();
+            // What the window showed meanwhile is not known to have survived.
+            _mustRedraw = true;
+        }
     }
 
     /// <summary>

@@ -48,6 +48,7 @@ public sealed class Engine
     // Made once: a method group turned into a delegate every frame would be garbage every frame.
     private readonly Action<Component, string, Action> _dispatch;
     private bool _quitRequested;
+    private bool _frameRequested;
 
     public Engine(EngineOptions? options = null)
     {
@@ -95,6 +96,26 @@ public sealed class Engine
     public UiSystem Ui { get; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>
+    /// Whether the next frame can differ from the last one without new input or a due call: this
+    /// frame had input, start hooks or a scene load wait, the time scale runs a world with bodies, or
+    /// a behaviour asked for it (<see cref="RequestFrame"/>). A window draws on demand from this,
+    /// with what it sees itself (a changed picture, an exposed or resized window).
+    /// </summary>
+    public bool CanChange { get; private set; } = true;
+
+    /// <summary>Real seconds until a delayed call is due; null when none will run by the clock.</summary>
+    public double? SecondsUntilDue => Scheduler.SecondsUntilDue();
+
+    /// <summary>
+    /// Asks for the next frame to run and be drawn, for a behaviour that shows what changes out of
+    /// the engine's sight (data another thread receives). Asked again in each frame, it keeps frames coming.
+    /// </summary>
+    public void RequestFrame() => _frameRequested = true;
+
+    /// <summary>Counts real time the host spent without frames because nothing could change, so sounds end and delayed calls fall due on time.</summary>
+    public void PassIdleTime(double seconds) => Time.PassIdle(seconds);
 
     /// <summary>Set once the app has quit and every destruction hook has run.</summary>
     public bool HasQuit { get; private set; }
@@ -154,9 +175,13 @@ public sealed class Engine
         Lifecycle.TickFrame();
         Scheduler.RunDue(_dispatch);
         Lifecycle.CommitDestroyed();
+        var inputActive = Input.IsActive;
         Input.EndFrame();
         if (_quitRequested) PerformQuit();
         else if (PerformPendingLoad()) CollectOutgoingScene();
+        CanChange = inputActive || _frameRequested || Lifecycle.HasPendingStarts || Scenes.PendingIndex is not null
+            || (Time.TimeScale > 0f && Physics.HasBodies);
+        _frameRequested = false;
     }
 
     /// <summary>Opens a web page through the host; only http and https addresses are handed on.</summary>

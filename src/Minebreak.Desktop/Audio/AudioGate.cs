@@ -79,6 +79,9 @@ internal sealed class AudioGate : IDisposable
         else Raylib.StopSound(voice.Sound!.Value);
     }
 
+    /// <summary>Seconds into a stream's clip; 0 for a sound, or with no device.</summary>
+    public float StreamPosition(Voice voice) => Valid(voice) && voice.Music is { } music ? Raylib.GetMusicTimePlayed(music) : 0f;
+
     public bool IsPlaying(Voice voice) => Valid(voice) && (voice.Music is { } music ? Raylib.IsMusicStreamPlaying(music) : Raylib.IsSoundPlaying(voice.Sound!.Value));
 
     /// <summary>Sets the voice's volume and, for a stream, refills its buffers (once a frame).</summary>

@@ -45,7 +45,23 @@ internal sealed class RaylibAudio(Log log) : IAudioBackend, IDisposable
 
     public void SetMasterVolume(float volume) => _gate.SetMasterVolume(volume);
 
-    /// <summary>Once a frame: follows volume changes and keeps looping streams fed.</summary>
+    /// <summary>Whether a stream plays, which needs <see cref="Update"/> about every 50 ms even while no frames run.</summary>
+    public bool IsStreaming
+    {
+        get
+        {
+            foreach (var (_, entry) in _voices)
+            {
+                if (entry.Voice.Music is not null && _gate.IsPlaying(entry.Voice)) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Seconds into the clip a source streams; 0 when it streams nothing.</summary>
+    public float StreamPosition(AudioSource source) => _voices.TryGetValue(source, out var entry) ? _gate.StreamPosition(entry.Voice) : 0f;
+
+    /// <summary>Follows volume changes and keeps looping streams fed: once a frame, and on a timer while no frames run.</summary>
     public void Update()
     {
         foreach (var (source, entry) in _voices) _gate.Update(entry.Voice, source.Volume);

@@ -12,7 +12,7 @@ namespace Minebreak.Desktop.Input;
 /// </summary>
 internal static class InputPoller
 {
-    private const int Gamepad = 0;
+    public const int Gamepad = 0;
 
     public static void Poll(InputState input, WindowInputEvents? events)
     {
@@ -29,12 +29,24 @@ internal static class InputPoller
         }
         var touching = Raylib.GetTouchPointCount() > 0;
         if (!placed) input.PointerPosition = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        input.Stick = pad
-            ? StickDeadZone.Apply(new Vector2(
-                Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
-                -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)))
-            : Vector2.Zero;
+        input.Stick = pad ? Stick() : Vector2.Zero;
     }
+
+    /// <summary>Whether the first gamepad has a button down or its stick off centre.</summary>
+    public static bool GamepadActive()
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad)) return false;
+        var buttons = KeyMap.GamepadButtons;
+        for (var i = 0; i < buttons.Count; i++)
+        {
+            if (Raylib.IsGamepadButtonDown(Gamepad, buttons[i].Raylib) || Raylib.IsGamepadButtonPressed(Gamepad, buttons[i].Raylib)) return true;
+        }
+        return Stick() != Vector2.Zero;
+    }
+
+    private static Vector2 Stick() => StickDeadZone.Apply(new Vector2(
+        Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
+        -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)));
 
     private static void FollowKeysAndButtons(InputState input, bool edges)
     {

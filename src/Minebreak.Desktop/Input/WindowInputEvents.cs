@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Minebreak.Desktop.Input;
 
 /// <summary>
-/// Every key and mouse button press and release the window reports, in order, seen through GLFW's
-/// callbacks in front of raylib's own. raylib compares the button state once a frame, so a press
+/// Every key and mouse button press and release the window reports, in order, and whether the
+/// window was exposed, seen through GLFW's callbacks in front of raylib's own. raylib compares the button state once a frame, so a press
 /// and release that both arrive between two frames (a touchpad tap, a fast click, a key tapped by
 /// a tool) would leave no trace; here each one becomes a press in a frame of its own.
 /// </summary>
@@ -21,6 +21,7 @@ internal sealed unsafe class WindowInputEvents
     private static WindowInputEvents? s_current;
     private static delegate* unmanaged<nint, int, int, int, int, void> s_raylibKey;
     private static delegate* unmanaged<nint, int, int, int, void> s_raylibMouseButton;
+    private static delegate* unmanaged<nint, void> s_raylibRefresh;
 
     private readonly Queue<InputEvent> _events = new();
 
@@ -38,11 +39,18 @@ internal sealed unsafe class WindowInputEvents
         s_current = events;
         s_raylibKey = (delegate* unmanaged<nint, int, int, int, int, void>)glfw.SetKeyCallback(window, (nint)(delegate* unmanaged<nint, int, int, int, int, void>)&OnKey);
         s_raylibMouseButton = (delegate* unmanaged<nint, int, int, int, void>)glfw.SetMouseButtonCallback(window, (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnMouseButton);
+        s_raylibRefresh = (delegate* unmanaged<nint, void>)glfw.SetWindowRefreshCallback(window, (nint)(delegate* unmanaged<nint, void>)&OnRefresh);
         return events;
     }
 
     /// <summary>Whether every event has been handed to a frame, so the window's state is the input's.</summary>
     public bool IsEmpty => _events.Count == 0;
+
+    /// <summary>Whether the window was exposed (its picture damaged) since the picture was last drawn.</summary>
+    public bool Exposed { get; private set; }
+
+    /// <summary>Clears <see cref="Exposed"/>: the picture has just been drawn.</summary>
+    public void ClearExposed() => Exposed = false;
 
     /// <summary>Forgets what arrived (while the window was in the background, nothing is played back later).</summary>
     public void Clear() => _events.Clear();
@@ -107,6 +115,13 @@ internal sealed unsafe class WindowInputEvents
         };
         // raylib's callback has just seen every earlier pointer move, so its position is where this press happened.
         if (mapped is { } pointer) s_current?._events.Enqueue(new InputEvent(true, default, pointer, action == Press, Raylib.GetMousePosition()));
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnRefresh(nint window)
+    {
+        if (s_raylibRefresh != null) s_raylibRefresh(window);
+        if (s_current is { } current) current.Exposed = true;
     }
 
     private readonly record struct InputEvent(bool IsButton, Key Key, PointerButton Button, bool Down, Vector2 Position);

@@ -5,18 +5,19 @@ namespace Minebreak.Desktop.Window;
 
 /// <summary>
 /// The GLFW functions inside raylib's library that raylib itself does not offer: setting the input
-/// callbacks (so the app sees each press and release, not once a frame the state they leave) and
-/// waiting for window events with a time-out. raylib links GLFW in without exporting it; the
+/// and refresh callbacks (so the app sees each press and release, not once a frame the state they
+/// leave, and knows when the window was exposed) and waiting for window events with a time-out. raylib links GLFW in without exporting it; the
 /// Linux build keeps its full symbol table, which is where the functions are found. Null elsewhere
 /// (and where a library has no such table): the window then works on raylib's calls alone.
 /// </summary>
 internal sealed unsafe partial class GlfwLink
 {
     private const string Anchor = "InitWindow";
-    private static readonly string[] Names = [Anchor, "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwWaitEventsTimeout", "glfwPostEmptyEvent"];
+    private static readonly string[] Names = [Anchor, "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout", "glfwPostEmptyEvent"];
 
     private readonly delegate* unmanaged<nint, nint, nint> _setKeyCallback;
     private readonly delegate* unmanaged<nint, nint, nint> _setMouseButtonCallback;
+    private readonly delegate* unmanaged<nint, nint, nint> _setWindowRefreshCallback;
     private readonly delegate* unmanaged<double, void> _waitEventsTimeout;
     private readonly delegate* unmanaged<void> _postEmptyEvent;
 
@@ -24,6 +25,7 @@ internal sealed unsafe partial class GlfwLink
     {
         _setKeyCallback = (delegate* unmanaged<nint, nint, nint>)functions["glfwSetKeyCallback"];
         _setMouseButtonCallback = (delegate* unmanaged<nint, nint, nint>)functions["glfwSetMouseButtonCallback"];
+        _setWindowRefreshCallback = (delegate* unmanaged<nint, nint, nint>)functions["glfwSetWindowRefreshCallback"];
         _waitEventsTimeout = (delegate* unmanaged<double, void>)functions["glfwWaitEventsTimeout"];
         _postEmptyEvent = (delegate* unmanaged<void>)functions["glfwPostEmptyEvent"];
     }
@@ -54,6 +56,9 @@ internal sealed unsafe partial class GlfwLink
 
     /// <summary>Sets the mouse button callback of <paramref name="window"/>; answers the one it replaces.</summary>
     public nint SetMouseButtonCallback(nint window, nint callback) => _setMouseButtonCallback(window, callback);
+
+    /// <summary>Sets the callback for when <paramref name="window"/> needs drawing again (exposed); answers the one it replaces.</summary>
+    public nint SetWindowRefreshCallback(nint window, nint callback) => _setWindowRefreshCallback(window, callback);
 
     /// <summary>Sleeps until a window event arrives or <paramref name="seconds"/> pass, then handles what arrived.</summary>
     public void WaitEvents(double seconds) => _waitEventsTimeout(seconds);

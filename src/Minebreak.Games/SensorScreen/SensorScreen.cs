@@ -42,7 +42,12 @@ public sealed class SensorScreen : Behaviour
         Refresh();
     }
 
-    protected override void OnFrame() => Refresh();
+    protected override void OnFrame()
+    {
+        Refresh();
+        // The link's packets and state change on its own thread, out of the engine's sight: the screen stays live while open.
+        Engine.RequestFrame();
+    }
 
     protected override void OnDestroy() => _manager?.Close();
 

@@ -13,12 +13,21 @@ public sealed class InputState
     private readonly HashSet<PointerButton> _buttonsDown = [];
     private readonly HashSet<PointerButton> _buttonsUp = [];
     private readonly HashSet<PointerButton> _buttonsHeld = [];
+    private Vector2 _pointerAtLastFrame;
 
     /// <summary>Pointer position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; set; }
 
     /// <summary>A direction from a gamepad stick or the arrow keys, each axis in [-1, 1].</summary>
     public Vector2 Stick { get; set; }
+
+    /// <summary>
+    /// Whether this frame's input can make the next frame differ: a key or button went down or up or
+    /// is held, the stick is off centre, or the pointer moved since the last frame.
+    /// </summary>
+    public bool IsActive =>
+        _keysDown.Count > 0 || _buttonsDown.Count > 0 || _buttonsUp.Count > 0 || _keysHeld.Count > 0 || _buttonsHeld.Count > 0
+        || Stick != Vector2.Zero || PointerPosition != _pointerAtLastFrame;
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
@@ -73,5 +82,6 @@ public sealed class InputState
         _keysDown.Clear();
         _buttonsDown.Clear();
         _buttonsUp.Clear();
+        _pointerAtLastFrame = PointerPosition;
     }
 }

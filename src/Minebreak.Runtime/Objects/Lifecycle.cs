@@ -134,6 +134,9 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
+    /// <summary>Whether start hooks wait to run.</summary>
+    public bool HasPendingStarts => _pendingStart.Count > 0;
+
     public void TickFrame() => Tick(Hook.Frame);
 
     public void TickPhysics() => Tick(Hook.PhysicsStep);

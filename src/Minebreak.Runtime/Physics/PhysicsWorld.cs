@@ -47,6 +47,9 @@ public sealed class PhysicsWorld
     /// </summary>
     public long EngineAllocatedBytes { get; private set; }
 
+    /// <summary>Whether a rigid body is in play, so a step can move something.</summary>
+    public bool HasBodies => _rigidbodies.Count > 0;
+
     /// <summary>Starts an empty world for a newly loaded scene; bodies still in play (on objects kept across loads) join it.</summary>
     internal void Reset(PhysicsSettings settings)
     {

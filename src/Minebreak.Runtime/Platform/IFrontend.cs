@@ -20,6 +20,29 @@ public interface IFrontend : IDisposable
     /// <summary>Draws the engine's state and presents the frame.</summary>
     void Present(Engine engine);
 
+    /// <summary>Draws and presents only when the picture would differ from the one presented last; true when it presented.</summary>
+    bool PresentIfChanged(Engine engine)
+    {
+        Present(engine);
+        return true;
+    }
+
+    /// <summary>
+    /// Sleeps until the person does something, the window needs drawing, <see cref="Wake"/> is called
+    /// or <paramref name="timeout"/> passes, keeping sound fed meanwhile; true when something arrived
+    /// that a frame must see.
+    /// </summary>
+    bool WaitForEvents(TimeSpan timeout)
+    {
+        Thread.Sleep(timeout);
+        return false;
+    }
+
+    /// <summary>Ends a <see cref="WaitForEvents"/> early; safe from any thread.</summary>
+    void Wake()
+    {
+    }
+
     /// <summary>Writes a PNG of what the window shows; false with a reason when it cannot.</summary>
     bool TryScreenshot(string path, out string error);
 }

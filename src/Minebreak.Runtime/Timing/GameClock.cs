@@ -57,6 +57,17 @@ public sealed class GameClock
         FrameCount++;
     }
 
+    /// <summary>
+    /// Counts real time that passed without frames because nothing could change: the clocks that
+    /// sounds and delayed calls follow go on, while no physics step is owed for it (the world had no bodies).
+    /// </summary>
+    internal void PassIdle(double realSeconds)
+    {
+        if (!(realSeconds > 0)) return;
+        UnscaledTime += realSeconds;
+        GameTime += realSeconds * _timeScale;
+    }
+
     /// <summary>Takes one physics step out of the game time gathered so far, if a whole one is there.</summary>
     internal bool TakePhysicsStep()
     {

@@ -44,6 +44,18 @@ public sealed class Scheduler(GameClock clock, Log log)
         }
     }
 
+    /// <summary>Real seconds until the earliest call is due (0 when one is); null when none will run by the clock (none waits, or the time scale is 0).</summary>
+    internal double? SecondsUntilDue()
+    {
+        if (clock.TimeScale == 0f) return null;
+        double? earliest = null;
+        foreach (var call in _calls)
+        {
+            if (!call.Owner.IsDestroyed && (earliest is null || call.DueTime < earliest)) earliest = call.DueTime;
+        }
+        return earliest is { } due ? Math.Max(0, (due - clock.GameTime) / clock.TimeScale) : null;
+    }
+
     private bool AnyDue()
     {
         foreach (var call in _calls)

@@ -9,8 +9,7 @@ namespace Minebreak.CommandLine;
 /// or scheme, nor characters that show one name and mean another (format characters such as
 /// U+202E, controls). What it accepts makes an https address on that very host (an IPv6 zone,
 /// which such an address would drop, is refused), so the page opens where the option said.
-/// An IPv4 address is taken only as four decimal numbers: browsers and the URI parser read
-/// <c>0x10</c>, <c>127.1</c> or <c>0177.0.0.1</c> as other addresses than the one written.
+/// An IPv4 address is taken only as four plain decimal numbers (<see cref="HttpsAddress"/>).
 /// </summary>
 internal static class HostName
 {
@@ -24,24 +23,7 @@ internal static class HostName
         if (port is not null && (!ushort.TryParse(port, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number == 0)) return false;
         if (HttpsAddress.On(value, "/") is null) return false;
         if (host.StartsWith('[')) return host.EndsWith(']') && Uri.CheckHostName(host) == UriHostNameType.IPv6;
-        if (host.Length > MaxLength || Uri.CheckHostName(host) is not (UriHostNameType.Dns or UriHostNameType.IPv4)) return false;
-        return !EndsInNumber(host) || IsDottedDecimal(host);
-    }
-
-    /// <summary>Whether the last label is a number (decimal, or hex after 0x), which makes the whole host read as an IPv4 address.</summary>
-    private static bool EndsInNumber(string host)
-    {
-        var last = host.TrimEnd('.').Split('.')[^1];
-        if (last.StartsWith("0x", StringComparison.OrdinalIgnoreCase)) return last[2..].All(char.IsAsciiHexDigit);
-        return last.Length > 0 && last.All(char.IsAsciiDigit);
-    }
-
-    /// <summary>Four numbers from 0 to 255 in plain decimal, without leading zeros.</summary>
-    private static bool IsDottedDecimal(string host)
-    {
-        var parts = host.Split('.');
-        return parts.Length == 4 && parts.All(part =>
-            part.Length is >= 1 and <= 3 && part.All(char.IsAsciiDigit) && (part.Length == 1 || part[0] != '0') && int.Parse(part, CultureInfo.InvariantCulture) <= 255);
+        return host.Length <= MaxLength && Uri.CheckHostName(host) is UriHostNameType.Dns or UriHostNameType.IPv4;
     }
 
     /// <summary>"host", "host:port", "[v6]" or "[v6]:port"; a bare IPv6 address is refused, as its last group would read as a port.</summary>

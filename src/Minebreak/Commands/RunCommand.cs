@@ -38,7 +38,7 @@ internal static class RunCommand
         }
         using var frontend = OpenFrontend(options, Prepare, openWindow, environment.Error);
         if (frontend is null || session is null) return 1;
-        var loop = new HostLoop(session.Engine, frontend, new HostMode(Scripted: script is not null, Paced: script is null || !options.Headless))
+        var loop = new HostLoop(session.Engine, frontend, new HostMode(Scripted: script is not null, Paced: script is null || !options.Headless, OnDemand: script is null && !options.Headless))
         {
             FirstFrameShown = StartupProfile.FirstFrameShown,
         };

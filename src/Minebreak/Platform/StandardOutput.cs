@@ -161,6 +161,7 @@ internal sealed class StandardOutput : TextWriter
         {
             int taken;
             int characters;
+            string? single;
             lock (_gate)
             {
                 while (_queue.Count == 0)
@@ -169,17 +170,20 @@ internal sealed class StandardOutput : TextWriter
                     Monitor.Wait(_gate);
                 }
                 taken = _queue.Count;
+                single = taken == 1 ? _queue.Dequeue() : null;
                 while (_queue.TryDequeue(out var text)) batch.Append(text);
-                characters = batch.Length;
+                characters = single?.Length ?? batch.Length;
             }
             try
             {
-                _inner.Write(batch.ToString());
+                // A reader that keeps up takes one write at a time, written as it came, without a new string.
+                _inner.Write(single ?? batch.ToString());
                 _inner.Flush();
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
             {
-                // A reader that went away: what was written is lost, as it would be to a closed pipe.
+                // A reader that went away, a stream closed at exit: what was written is lost, as it
+                // would be to a closed pipe, and this thread must not end the process over it.
             }
             batch.Clear();
             lock (_gate)

@@ -54,30 +54,44 @@ internal static class LogFile
     }
 
     /// <summary>
-    /// The file as a writer of whole lines: each flush goes to the file in one write. After a failed
-    /// write the file is closed and the next flush opens it again to append, so a disk that was full
-    /// and is freed takes the log again.
+    /// The file as a writer of whole lines: each flush goes to the file in one write, through
+    /// buffers kept from line to line, so logging makes no garbage. After a failed write the file is
+    /// closed and the next flush opens it again to append, so a disk that was full and is freed
+    /// takes the log again.
     /// </summary>
     private sealed class AppendingFile(string path, FileStream stream) : TextWriter
     {
         private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
-        private readonly StringBuilder _pending = new();
+        private char[] _chars = new char[256];
+        private byte[] _bytes = new byte[1024];
+        private int _length;
         private FileStream? _stream = stream;
 
         public override Encoding Encoding => Utf8;
 
-        public override void Write(char value) => _pending.Append(value);
+        public override void Write(char value) => Append([value]);
 
-        public override void Write(string? value) => _pending.Append(value);
+        public override void Write(string? value) => Append(value);
 
-        public override void Write(char[] buffer, int index, int count) => _pending.Append(buffer, index, count);
+        public override void Write(char[] buffer, int index, int count) => Append(buffer.AsSpan(index, count));
+
+        public override void Write(ReadOnlySpan<char> buffer) => Append(buffer);
+
+        private void Append(ReadOnlySpan<char> text)
+        {
+            if (_length + text.Length > _chars.Length) Array.Resize(ref _chars, Math.Max(_chars.Length * 2, _length + text.Length));
+            text.CopyTo(_chars.AsSpan(_length));
+            _length += text.Length;
+        }
 
         public override void Flush()
         {
-            if (_pending.Length == 0) return;
-            var bytes = Utf8.GetBytes(_pending.ToString());
+            if (_length == 0) return;
+            var needed = Utf8.GetMaxByteCount(_length);
+            if (needed > _bytes.Length) _bytes = new byte[Math.Max(_bytes.Length * 2, needed)];
+            var count = Utf8.GetBytes(_chars, 0, _length, _bytes, 0);
             // A line that failed is not tried again: the log reports the failure instead.
-            _pending.Clear();
+            _length = 0;
             try
             {
                 if (_stream is null)
@@ -86,7 +100,7 @@ internal static class LogFile
                     // A write the full disk cut leaves half a line: the next one starts on its own.
                     if (EndsCut(_stream)) _stream.Write("\n"u8);
                 }
-                _stream.Write(bytes);
+                _stream.Write(_bytes, 0, count);
             }
             catch
             {

@@ -36,6 +36,9 @@ public static class TestScene
     public static readonly ScreenRectangle QuestionMarksBesideChinese = new(280, 400, 240, 80);
     public static readonly ScreenRectangle LatinText = new(20, 500, 240, 80);
     public static readonly ScreenRectangle QuestionMarksBesideLatin = new(280, 500, 240, 80);
+    /// <summary>A point over the world with no UI on it, near the left edge.</summary>
+    public static readonly Vector2 OpenWorld = new(120, 300);
+
     public static readonly ScreenRectangle PressableButton = new(20, 600, 200, 60);
     public static readonly ScreenRectangle LockedButton = new(280, 600, 200, 60);
 

@@ -3,6 +3,7 @@ using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Scenes;
+using Minebreak.Testing;
 
 namespace Minebreak.Desktop.Tests.Support;
 
@@ -10,12 +11,15 @@ namespace Minebreak.Desktop.Tests.Support;
 public sealed class WindowFixture : IDisposable
 {
     private readonly WindowThread _thread = new();
+    private readonly PrivateDisplay? _display;
     private readonly string _folder = Directory.CreateTempSubdirectory("minebreak-desktop-").FullName;
     private int _shots;
 
     public WindowFixture()
     {
         if (!DisplayCheck.IsAvailable(out _)) return;
+        _display = PrivateDisplay.Start();
+        _display?.UseInThisProcess(forChildren: true);
         var assets = AssetCatalog.FromFolder(Repository.Path("assets"));
         var scenes = new SceneList();
         scenes.Add("Test", TestScene.Source(assets));
@@ -58,10 +62,21 @@ public sealed class WindowFixture : IDisposable
 
     public T OnWindowThread<T>(Func<T> work) => _thread.Invoke(work);
 
+    /// <summary>The display the window is on: one of this process's own where Xvfb is installed, so no other test run's window takes its focus or pointer.</summary>
+    public string Display => _display?.Name ?? Environment.GetEnvironmentVariable("DISPLAY") ?? ":0";
+
+    /// <summary>Where a point of the window is on its screen, for xdotool.</summary>
+    public System.Numerics.Vector2 OnScreen(System.Numerics.Vector2 inWindow) => OnWindowThread(Raylib_cs.Raylib.GetWindowPosition) + inWindow;
+
+    /// <summary>Where the window stands and where raylib saw the pointer last, for a failing test's message.</summary>
+    public string Where() => OnWindowThread(() =>
+        $"window at {Raylib_cs.Raylib.GetWindowPosition()}, {Raylib_cs.Raylib.GetScreenWidth()} x {Raylib_cs.Raylib.GetScreenHeight()} on {Display}, pointer last at {Raylib_cs.Raylib.GetMousePosition()} in it, focused {Raylib_cs.Raylib.IsWindowFocused()}");
+
     public void Dispose()
     {
         if (Frontend is not null) _thread.Invoke(Frontend.Dispose);
         _thread.Dispose();
+        _display?.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 }

@@ -38,6 +38,8 @@ public sealed class PrivacyPageTests
     [InlineData("evil.example/steal?page=", DefaultAddress, true)]
     [InlineData("user@evil.example", DefaultAddress, true)]
     [InlineData("[fe80::1%eth0]", DefaultAddress, true)]
+    [InlineData("0x10", DefaultAddress, true)]
+    [InlineData("127.1:8443", DefaultAddress, true)]
     public void The_privacy_host_setting_chooses_the_host_and_nothing_else(string host, string opened, bool refused)
     {
         var opener = new RecordingUrlOpener();

@@ -1,3 +1,5 @@
+using Minebreak.Tests.Startup;
+
 namespace Minebreak.Tests.EndToEnd;
 
 /// <summary>The built app as its own process under environment values and arguments an ordinary machine may hand it.</summary>
@@ -75,5 +77,32 @@ public sealed class HostileEnvironmentTests : IDisposable
 
         Assert.Equal(1, status);
         Assert.Equal($"minebreak: the script {script} could not be read: {reason}", error.Trim());
+    }
+}
+
+/// <summary>The app with its standard error sent to a file on a full disk: its messages are lost, never its exit status.</summary>
+public sealed class FullStandardErrorTests : IDisposable
+{
+    private readonly AppRun _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    [SmallFileSystemFact]
+    public void Messages_that_find_the_disk_full_leave_the_exit_status_as_it_would_be()
+    {
+        using var disk = SmallFileSystem.Mount(16);
+        disk.Fill();
+        var errors = Path.Combine(disk.Folder, "errors.txt");
+        var quit = _run.WriteFile("quit.txt", "quit\n");
+
+        foreach (var (args, expected) in new[] { (new[] { "--bogus" }, 2), (["--headless", "--scene", "NoSuchScene"], 1), (["--headless", "--script", quit], 0) })
+        {
+            var (status, _, _) = _run.RunProcessWith(
+                new Dictionary<string, string?> { ["DISPLAY"] = null, ["MINEBREAK_ERRORS"] = errors },
+                args,
+                wrapper: ["sh", "-c", "exec \"$@\" 2>\"$MINEBREAK_ERRORS\"", "sh"]);
+
+            Assert.True(status == expected, $"minebreak {string.Join(' ', args)} ended with {status}, not {expected}");
+        }
     }
 }

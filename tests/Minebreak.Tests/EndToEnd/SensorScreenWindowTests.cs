@@ -58,7 +58,8 @@ public sealed class SensorScreenWindowTests : IDisposable
         Assert.Equal("Link: D2XX library", TextOf(_run.ReadDump("out/picked.json"), "Link"));
         Assert.Contains("\"d2xx\"", File.ReadAllText(Path.Combine(_run.ConfigFolder, "minebreak", "sensor-port.json")), StringComparison.Ordinal);
 
-        (status, _, error) = _run.RunProcess([.. common, "--script", next]);
+        // The next start needs no window to show which way it took.
+        (status, _, error) = _run.RunProcessOnDisplay(null, [.. common, "--headless", "--script", next]);
 
         Assert.True(status == 0, error);
         // Kept from the pick: the link no longer says it chose by itself.
