@@ -69,7 +69,7 @@ internal static class SensorScene
                         .With(Comp("LoadSceneButton", ("sceneName", "MainMenu"), ("clickSound", "ButtonSound"))),
                     PortList(),
                     .. SensorExercise.OnScreen(),
-                    .. SensorExercise.Panels(),
+                    SensorExercise.Panels(),
                 ]));
 
     private const int PortSlots = 6;
