@@ -70,7 +70,7 @@ internal static class SensorScene
                     PortButton(),
                     PortList(),
                     .. SensorExercise.OnScreen(),
-                    .. SensorExercise.Panels(),
+                    SensorExercise.Panels(),
                 ]));
 
     private const int PortSlots = 6;

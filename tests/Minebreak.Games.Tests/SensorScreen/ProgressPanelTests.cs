@@ -155,6 +155,21 @@ public sealed class ProgressPanelTests : IDisposable
         Assert.Empty(engine.Faults());
     }
 
+    [Theory]
+    [InlineData("ProgressButton")]
+    [InlineData("CalibrateButton")]
+    public void An_open_panel_covers_the_whole_screen_the_port_list_s_button_too(string opener)
+    {
+        var engine = SensorRig.Start("Sensor", "no-device");
+        engine.Click("PortButton");
+        engine.Click("CloseButton");
+
+        engine.Click(opener);
+
+        var covered = Assert.ThrowsAny<Exception>(() => engine.Click("PortButton"));
+        Assert.Contains("covered", covered.Message, StringComparison.Ordinal);
+    }
+
     private static SceneObjectView Chart(Engine engine, string name) => new(engine.Named(name));
 
     private static List<UiRect> Active(SceneObjectView chart, string name) =>
