@@ -10,6 +10,7 @@ var benchmarks = new SortedDictionary<string, Action>(StringComparer.Ordinal)
     ["breakout"] = BreakoutBenchmarks.Run,
     [DesktopBenchmarks.Name] = DesktopBenchmarks.Run,
     ["minefield"] = MinefieldBenchmarks.Run,
+    ["records"] = RecordsBenchmarks.Run,
     ["runtime"] = RuntimeBenchmarks.Run,
     ["sensor"] = SensorBenchmarks.Run,
     [SoakBenchmark.Name] = () => SoakBenchmark.Run(soakMinutes),

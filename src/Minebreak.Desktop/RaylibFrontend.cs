@@ -41,6 +41,7 @@ public sealed class RaylibFrontend : IFrontend
 
     private readonly PictureRecord _picture = new();
     private WindowPlacement _placement;
+    private readonly WindowMinimum _minimum;
     private Scene? _textsGatheredFor;
     private bool _eventsRead = true;
     private bool _mustRedraw = true;
@@ -53,6 +54,7 @@ public sealed class RaylibFrontend : IFrontend
     private RaylibFrontend(Engine engine, WindowResources resources, WindowOptions options)
     {
         _closing = options.Closing;
+        _minimum = WindowMinimum.OnCurrentMonitor(options.MinimumSize);
         _placement = CurrentPlacement();
         _engine = engine;
         _resources = resources;
@@ -63,6 +65,7 @@ public sealed class RaylibFrontend : IFrontend
         _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
+        engine.Clipboard = new RaylibClipboard();
     }
 
     /// <summary>
@@ -158,6 +161,9 @@ public sealed class RaylibFrontend : IFrontend
         if (!_eventsRead) Raylib.PollInputEvents();
         _eventsRead = false;
         FollowSuspension();
+        // A window in the background can be moved and resized too.
+        FollowPlacement();
+        _minimum.Keep(_placement);
         if (_suspended)
         {
             _events?.Clear();
@@ -165,7 +171,6 @@ public sealed class RaylibFrontend : IFrontend
         }
         InputPoller.Poll(input, _events);
         FollowScreen(screen);
-        FollowPlacement();
     }
 
     public void Present(Engine engine)
@@ -243,6 +248,7 @@ public sealed class RaylibFrontend : IFrontend
         if (_disposed) return;
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
+        if (_engine.Clipboard is RaylibClipboard) _engine.Clipboard = new MemoryClipboard();
         _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);
@@ -270,7 +276,7 @@ public sealed class RaylibFrontend : IFrontend
         if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (no OpenGL 3.3 driver?)");
         // Escape belongs to the scenes (a Quit behaviour), not to raylib.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(200, 200);
+        WindowMinimum.OnCurrentMonitor(options.MinimumSize).Hint();
         // The host loop paces the frames; raylib's own cap would wait a second time, partly spinning.
         Raylib.SetTargetFPS(0);
         return options.FitMonitor ? Place(options) : null;

@@ -185,15 +185,19 @@ public sealed class Engine
     }
 
     /// <summary>Opens a web page through the host; only http and https addresses are handed on.</summary>
-    public bool OpenUrl(string address)
+    public UrlOpening OpenUrl(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            Log.Error($"refused to open '{address}': only http and https addresses are opened");
-            return false;
+            var reason = $"refused to open '{address}': only http and https addresses are opened";
+            Log.Error(reason);
+            return UrlOpening.Failed(reason);
         }
         return _urlOpener.Open(uri);
     }
+
+    /// <summary>The clipboard: the window backend's while a window is open, else one kept in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Asks the app to quit when this frame ends; destruction hooks run first.</summary>
     public void Quit() => _quitRequested = true;

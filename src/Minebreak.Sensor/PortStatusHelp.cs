@@ -37,6 +37,16 @@ public static class PortStatusHelp
     /// <summary>Explains <paramref name="code"/> on the D2XX path of the running system.</summary>
     public static string Explain(int code) => Explain(code, SensorLink.D2xxPath, Current);
 
+    /// <summary>
+    /// Explains why <paramref name="manager"/>'s port did not open, on the way it took. Auto that
+    /// ended on D2XX without a library or a converter found no serial port either: the converter is
+    /// missing, and nothing needs installing where the serial port serves.
+    /// </summary>
+    public static string Explain(SensorManager manager, HelpPlatform platform) =>
+        manager.Choice.Kind == SensorPortKind.Auto && manager.LinkPath == SensorLink.D2xxPath && manager.PortStatus is 117 or 200
+            ? TextColumns.Wrap(NothingFound(platform))
+            : Explain(manager.PortStatus, manager.LinkPath, platform);
+
     /// <param name="linkPath">The manager's <see cref="SensorManager.LinkPath"/>.</param>
     public static string Explain(int code, string linkPath, HelpPlatform platform) =>
         TextColumns.Wrap(linkPath == SensorLink.D2xxPath ? ExplainD2xx(code, platform) : ExplainSerial(code, linkPath, platform));
@@ -88,12 +98,8 @@ public static class PortStatusHelp
     private static string ExplainSerial(int code, string port, HelpPlatform platform) => code switch
     {
         0 => "port open and configured",
-        200 => "There is no serial port " + port + ".\n" + platform switch
-        {
-            HelpPlatform.Windows => "The converter's port is listed in Device Manager under Ports (COM & LPT).",
-            HelpPlatform.MacOS => "The converter's port shows as:  ls /dev/cu.usbserial-*",
-            _ => "The converter's port shows as:  ls /dev/ttyUSB* /dev/serial/by-id/",
-        },
+        200 => "There is no serial port " + port + ".\n" + WhereThePortShows(platform),
+        406 => port + " is not a serial port (a regular file, a pipe, /dev/null).\n" + WhereThePortShows(platform),
         403 => "The serial port " + port + " would not open.\n" + platform switch
         {
             HelpPlatform.Windows => "Another program (a terminal, an Arduino IDE) may hold it: close it and retry.",
@@ -104,6 +110,26 @@ public static class PortStatusHelp
         },
         _ => "The serial port " + port + " failed a step:\n" + Step(code) + ".\n"
             + "Its driver refused the sensor's line settings; replug the converter and retry.",
+    };
+
+    private static string NothingFound(HelpPlatform platform) =>
+        "No converter was found: no FTDI serial port, and no converter the D2XX library lists.\n" + platform switch
+        {
+            HelpPlatform.Windows => "Plug in the sensor's converter. The first time, Windows installs FTDI's driver for\n"
+                + "it (D2XX and a COM port); the port is then listed in Device Manager under Ports.",
+            HelpPlatform.MacOS => "Plug in the sensor's converter; nothing needs installing. Its port shows as:\n"
+                + "  ls /dev/cu.usbserial-*",
+            _ => "Plug in the sensor's converter; nothing needs installing. Its port shows as:\n"
+                + "  ls /dev/ttyUSB* /dev/serial/by-id/\n"
+                + "If it is there but refused, join the group that owns it once:\n"
+                + "  sudo usermod -aG dialout $USER, then log out and in again.",
+        };
+
+    private static string WhereThePortShows(HelpPlatform platform) => platform switch
+    {
+        HelpPlatform.Windows => "The converter's port is listed in Device Manager under Ports (COM & LPT).",
+        HelpPlatform.MacOS => "The converter's port shows as:  ls /dev/cu.usbserial-*",
+        _ => "The converter's port shows as:  ls /dev/ttyUSB* /dev/serial/by-id/",
     };
 
     private static string SerialInstead(HelpPlatform platform) =>

@@ -7,6 +7,12 @@ public sealed record SensorLinkOptions
 {
     public SensorPort Port { get; init; } = SensorPort.Auto;
 
+    /// <summary>Where <see cref="Port"/> came from, so a choice made in the app can say what overrides it at the next start.</summary>
+    public SensorPortSource PortSource { get; init; } = SensorPortSource.Default;
+
+    /// <summary>Keeps a choice made in the app for later runs (the host writes it to a file); null keeps nothing.</summary>
+    public Action<SensorPort>? Remember { get; init; }
+
     /// <summary>The D2XX library's full path; null looks for the platform's library by its usual name.</summary>
     public string? D2xxLibrary { get; init; }
 
@@ -34,6 +40,7 @@ public sealed class SensorLink(SensorLinkOptions options)
     public const string D2xxPath = "D2XX";
 
     private readonly Lock _gate = new();
+    private SensorPort _port = options.Port;
     private NativeD2xxFunctions? _library;
     private D2xxDevice? _d2xx;
     private string? _named;
@@ -47,18 +54,41 @@ public sealed class SensorLink(SensorLinkOptions options)
     /// <summary>Why the record stopped being written (a full disk), or null while it is written or there is none.</summary>
     public string? RecordFailure => _recording?.Failure;
 
+    /// <summary>The way managers opened from now on take: the host's choice until one is made in the app.</summary>
+    public SensorPort Port
+    {
+        get
+        {
+            lock (_gate) return _port;
+        }
+    }
+
     /// <summary>Creates a manager: opens the port and, when that succeeds, starts its reader.</summary>
     public SensorManager Open() => new(this);
 
+    /// <summary>Managers opened from now on take <paramref name="port"/>; it is remembered for later runs.</summary>
+    public void Choose(SensorPort port)
+    {
+        lock (_gate) _port = port;
+        Options.Remember?.Invoke(port);
+    }
+
+    /// <summary>What can be chosen now: the FTDI serial ports and the D2XX library's devices (see <see cref="SensorPortFinder"/>).</summary>
+    public SensorPortList FindPorts()
+    {
+        lock (_gate) return SensorPortFinder.Find(Options.SerialPorts, D2xxDevice());
+    }
+
     /// <summary>The device connection the choice leads to and its path's name (<see cref="D2xxPath"/> or the port).</summary>
-    internal (D2xxDevice Device, string Path) Connect()
+    internal LinkConnection Connect()
     {
         lock (_gate)
         {
-            var (device, path) = Options.Port.Kind switch
+            var port = _port;
+            var (device, path) = port.Kind switch
             {
                 SensorPortKind.D2xx => (D2xxDevice(), D2xxPath),
-                SensorPortKind.Serial => (SerialDevice(Options.Port.Path!), Options.Port.Path!),
+                SensorPortKind.Serial => (SerialDevice(port.Path!), port.Path!),
                 _ => Auto(),
             };
             if (path != _named)
@@ -69,7 +99,7 @@ public sealed class SensorLink(SensorLinkOptions options)
                     : $"sensor link: serial port {path}");
             }
 
-            return (device, path);
+            return new LinkConnection(device, path, port);
         }
     }
 
@@ -115,4 +145,16 @@ public sealed class SensorLink(SensorLinkOptions options)
 
         return _d2xx;
     }
+}
+
+/// <summary>A manager's way to the sensor: the device connection, its path's name, and the choice that led there.</summary>
+internal readonly record struct LinkConnection(D2xxDevice Device, string Path, SensorPort Choice);
+
+/// <summary>Where the host's sensor port choice came from, strongest first.</summary>
+public enum SensorPortSource
+{
+    CommandLine,
+    Settings,
+    Remembered,
+    Default,
 }

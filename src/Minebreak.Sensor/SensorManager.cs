@@ -20,8 +20,15 @@ public class SensorManager
     /// <summary>More devices than USB can address on one bus: a count past it is the library's fault, not a list to build.</summary>
     public const int MaxDevices = 64;
 
-    /// <summary>How long Close waits for the reader beyond the read time-out before leaving the device to the system.</summary>
-    internal static readonly TimeSpan CloseMargin = TimeSpan.FromSeconds(1);
+    /// <summary>
+    /// How long Close waits for the reader to leave its driver call. Quitting must not wait for a
+    /// read that runs to its time-out (or never returns), so past this the reader closes the device
+    /// itself when its call returns.
+    /// </summary>
+    internal static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
+
+    /// <summary>How long a new manager waits for an earlier reader still in a driver call: the read time-out and a margin.</summary>
+    internal static readonly TimeSpan HandOverLimit = TimeSpan.FromMilliseconds(TimeoutMs) + TimeSpan.FromSeconds(1);
 
     private static ReaderThread? readDataThread;
 
@@ -46,29 +53,33 @@ public class SensorManager
 
     /// <summary>A manager on <paramref name="link"/>: opens its port now, loading the D2XX library if it has not loaded yet.</summary>
     public SensorManager(SensorLink link)
-        : this(link.Connect(), link.Options.Output, link.Options.Log)
+        : this(Connect(link), link.Options.Output, link.Options.Log)
     {
     }
 
     /// <summary>A manager over its own device connection and output, for tools and tests.</summary>
     internal SensorManager(D2xxDevice connection, TextWriter output, Log? log = null, TimeSpan? closeLimit = null)
-        : this((connection, SensorLink.D2xxPath), output, log ?? new Log(), closeLimit)
+        : this(new LinkConnection(connection, SensorLink.D2xxPath, SensorPort.D2xx), output, log ?? new Log(), closeLimit)
     {
     }
 
-    private SensorManager((D2xxDevice Device, string Path) connection, TextWriter output, Log log, TimeSpan? closeLimit = null)
+    private SensorManager(LinkConnection connection, TextWriter output, Log log, TimeSpan? closeLimit = null)
     {
         _device = connection.Device;
         LinkPath = connection.Path;
+        Choice = connection.Choice;
         _output = output;
         _log = log;
-        _closeLimit = closeLimit ?? TimeSpan.FromMilliseconds(TimeoutMs) + CloseMargin;
+        _closeLimit = closeLimit ?? CloseLimit;
         Sensor = new SensorData();
         InitData();
     }
 
     /// <summary>The way this manager reached for the sensor: <see cref="SensorLink.D2xxPath"/> or the serial port's path or name.</summary>
     public string LinkPath { get; }
+
+    /// <summary>The choice the link made this manager on (<see cref="SensorPort.Auto"/> found <see cref="LinkPath"/> by itself).</summary>
+    public SensorPort Choice { get; }
 
     /// <summary>The code the port opened with: 0, or the failing step's code (<see cref="PortStatusHelp"/> explains it).</summary>
     public int PortStatus { get; private set; }
@@ -145,8 +156,9 @@ public class SensorManager
 
     /// <summary>
     /// Stops the latest reader thread, waits for it, then closes the device; reports nothing. A
-    /// reader still inside a driver call past the read time-out and a margin is given up on: the
-    /// device is left to the system (closing it under the call could crash the driver).
+    /// reader still inside a driver call after <see cref="CloseLimit"/> is not waited for (closing
+    /// the device under the call could crash the driver): it closes the device itself when the
+    /// call returns, and the next manager waits for that before it opens the device again.
     /// </summary>
     public void Close()
     {
@@ -156,13 +168,47 @@ public class SensorManager
             _device.EndReads();
             if (readDataThread is { } reader && !reader.StopAndJoin(_closeLimit))
             {
-                _log.Error($"sensor link: the driver did not return within {_closeLimit.TotalSeconds:0.#} s of closing; the device is left to the system");
+                _log.Info($"sensor link: the driver has not returned within {_closeLimit.TotalSeconds:0.#} s of closing; the reader closes the device when it does");
+                reader.CloseWhenEnded(CloseDevice);
                 return;
             }
 
-            _device.Close();
+            CloseDevice();
         }
 #pragma warning disable CA1031 // Closing must never fail the scene that closes it.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    private static LinkConnection Connect(SensorLink link)
+    {
+        AwaitEarlierReader(link.Options.Log);
+        return link.Connect();
+    }
+
+    /// <summary>
+    /// An earlier manager's reader that was still in a driver call when it closed holds the device
+    /// until the call returns; opening it before then would find it busy. A driver that never
+    /// returns is given up on, the device left to the system.
+    /// </summary>
+    private static void AwaitEarlierReader(Log log)
+    {
+        if (readDataThread is { HasEnded: false } earlier && earlier.StopRequested && !earlier.AwaitEnd(HandOverLimit))
+        {
+            log.Error($"sensor link: the driver did not return within {HandOverLimit.TotalSeconds:0.#} s of closing; the device is left to the system");
+        }
+    }
+
+    // Runs on the reader thread when the close was handed to it, so it must never throw.
+    private void CloseDevice()
+    {
+        try
+        {
+            _device.Close();
+        }
+#pragma warning disable CA1031 // Nothing waits for this close's result.
         catch (Exception)
 #pragma warning restore CA1031
         {
@@ -173,6 +219,7 @@ public class SensorManager
 
     private void InitData()
     {
+        AwaitEarlierReader(_log);
         var code = OpenPort();
         PortStatus = code;
         if (code != 0)

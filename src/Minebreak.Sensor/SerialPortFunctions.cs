@@ -7,7 +7,8 @@ namespace Minebreak.Sensor;
 /// system's own FTDI driver offers), so the manager and its reader run unchanged over it.
 /// The port is the only device: listed when it exists, device 0 when opened. Failures map onto
 /// the D2XX statuses the manager turns into port codes: a port that does not exist is no
-/// device (200), one that will not open is FT_DEVICE_NOT_OPENED (403), a refused baud rate
+/// device (200), a path that is no serial port (a file, a FIFO, /dev/null) FT_INVALID_PARAMETER
+/// (406), one that will not open is FT_DEVICE_NOT_OPENED (403), a refused baud rate
 /// FT_INVALID_BAUD_RATE (507), another refused setting FT_INVALID_PARAMETER (606, 706) or, when
 /// the port itself fails, FT_IO_ERROR (504, 604, 704); a failing read, write or queue query
 /// is FT_IO_ERROR. Reads wait for the bytes asked for up to the read time-out, as D2XX does.
@@ -51,6 +52,11 @@ internal sealed class SerialPortFunctions(string portName, ISerialPorts ports) :
         if (deviceIndex != 0 || !ports.Exists(portName))
         {
             return FtStatus.DeviceNotFound;
+        }
+
+        if (!ports.IsSerialPort(portName))
+        {
+            return FtStatus.InvalidParameter;
         }
 
         var port = new SerialPort(portName);

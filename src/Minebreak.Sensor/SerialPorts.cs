@@ -1,6 +1,8 @@
 using System.IO.Ports;
+using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using Microsoft.Win32;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Sensor;
 
@@ -9,6 +11,13 @@ internal interface ISerialPorts
 {
     /// <summary>True when a port of this path (Linux, macOS) or name (Windows) is there to open.</summary>
     bool Exists(string portName);
+
+    /// <summary>
+    /// False for a path that is there but is no serial port (a regular file, a FIFO, <c>/dev/null</c>);
+    /// true for a terminal device, and for a device that cannot be looked at (no permission), which
+    /// opening then reports.
+    /// </summary>
+    bool IsSerialPort(string portName) => true;
 
     /// <summary>The ports whose converter is FTDI's, in a stable order.</summary>
     IReadOnlyList<string> FtdiPorts();
@@ -19,7 +28,7 @@ internal interface ISerialPorts
 /// 0403 in sysfs, on macOS by the names its FTDI driver gives (<c>/dev/cu.usbserial-*</c>), on
 /// Windows by the device names FTDI's virtual-port driver registers (<c>\Device\VCPn</c>).
 /// </summary>
-internal sealed class SystemSerialPorts(string sysRoot, string devRoot) : ISerialPorts
+internal sealed partial class SystemSerialPorts(string sysRoot, string devRoot) : ISerialPorts
 {
     public const string FtdiVendor = "0403";
 
@@ -29,6 +38,9 @@ internal sealed class SystemSerialPorts(string sysRoot, string devRoot) : ISeria
         OperatingSystem.IsWindows()
             ? SerialPort.GetPortNames().Contains(portName, StringComparer.OrdinalIgnoreCase)
             : File.Exists(portName);
+
+    // Windows names its ports (COM3), and only its serial ports have those names.
+    public bool IsSerialPort(string portName) => OperatingSystem.IsWindows() || IsTerminal(portName);
 
     public IReadOnlyList<string> FtdiPorts() =>
         OperatingSystem.IsWindows() ? WindowsFtdiPorts()
@@ -92,6 +104,44 @@ internal sealed class SystemSerialPorts(string sysRoot, string devRoot) : ISeria
 
         return null;
     }
+
+    /// <summary>
+    /// Opens the path without waiting (for a carrier, or a FIFO's writer) and without becoming its
+    /// controlling terminal, and asks whether it is a terminal: every serial port is one.
+    /// </summary>
+    private static bool IsTerminal(string path)
+    {
+        var noWait = OperatingSystem.IsMacOS() ? MacNonBlock | MacNoControllingTerminal : LinuxNonBlock | LinuxNoControllingTerminal;
+        var descriptor = Open(path, ReadOnly | noWait);
+        // Refused (a port of the dialout group) or gone: only a device can still be a port, and opening it tells the rest.
+        if (descriptor < 0) return FileKind.NotRegular(path) is "a device";
+        try
+        {
+            return IsATerminal(descriptor) == 1;
+        }
+        finally
+        {
+            _ = CloseDescriptor(descriptor);
+        }
+    }
+
+    private const int ReadOnly = 0;
+    private const int LinuxNonBlock = 0x800;
+    private const int LinuxNoControllingTerminal = 0x100;
+    private const int MacNonBlock = 0x4;
+    private const int MacNoControllingTerminal = 0x20000;
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "isatty")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int IsATerminal(int descriptor);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int CloseDescriptor(int descriptor);
 
     /// <summary>Names by their text, with runs of digits by value: ttyUSB2 before ttyUSB10, COM3 before COM12.</summary>
     private sealed class PortNameOrder : IComparer<string>

@@ -3,6 +3,7 @@ using Minebreak.Commands;
 using Minebreak.Desktop;
 using Minebreak.Desktop.Window;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Platform;
 using Minebreak.Startup;
 
@@ -14,8 +15,11 @@ public static class Program
     public static int Main(string[] args)
     {
         ParentConsole.Attach();
-        // Before anything asks for a culture: without ICU that would end the process.
-        if (IcuFallback.Apply()) Console.Error.WriteLine(IcuFallback.Notice);
+        // Before anything asks for a culture: without ICU, or with a locale the runtime cannot make, that would end the process.
+        var noIcu = IcuFallback.Apply();
+        var refusedLocale = UserCulture.Settle(Environment.GetEnvironmentVariable, IcuFallback.InvariantMode);
+        if (noIcu) Console.Error.WriteLine(IcuFallback.Notice);
+        if (refusedLocale is not null) Console.Error.WriteLine(refusedLocale);
         return Run(args, AppEnvironment.OfProcess());
     }
 
@@ -28,14 +32,14 @@ public static class Program
         }
         catch (UsageException e)
         {
-            environment.Error.WriteLine($"minebreak: {e.Message}");
+            environment.Error.WriteLine($"minebreak: {TerminalText.Escape(e.Message)}");
             environment.Error.WriteLine("run 'minebreak --help' for the options");
             return 2;
         }
         switch (command)
         {
             case AppCommand.Help:
-                Console.Out.WriteLine(OptionParser.Usage);
+                Console.Out.WriteLine(HelpText.Text);
                 return 0;
             case AppCommand.Version:
                 Console.Out.WriteLine($"minebreak {AppVersion.Current}");
@@ -51,7 +55,10 @@ public static class Program
             case AppCommand.Sensor sensor:
                 return SensorCommand.Run(sensor.Arguments, environment);
             case AppCommand.Sessions sessions:
-                return SessionsCommand.Run(sessions.Arguments, environment.StateFolder, Console.Out, environment.Error);
+                if (environment.StateFolder is { } state) return SessionsCommand.Run(sessions.Arguments, state, Console.Out, environment.Error);
+                foreach (var problem in environment.Problems) environment.Error.WriteLine($"minebreak: {problem}");
+                environment.Error.WriteLine("minebreak: there is no state folder, so there are no exercise records to show");
+                return 1;
             default:
                 throw new InvalidOperationException($"no handler for {command}");
         }
@@ -65,6 +72,8 @@ public static class Program
     internal static IFrontend? OpenWindow(AppOptions options, AppEnvironment environment, Func<Engine?> prepare)
     {
         var fit = !options.SizeGiven && options.ScriptPath is null;
+        // Without a config folder the window still fits the monitor; it just remembers nothing.
+        var config = fit ? environment.ConfigFolder : null;
         return RaylibFrontend.Open(
             new WindowOptions
             {
@@ -73,8 +82,8 @@ public static class Program
                 CompileAhead = !StartupProfile.Replaying && !CompiledAhead.IsOn,
                 Verbose = options.Verbose,
                 FitMonitor = fit,
-                Remembered = fit ? () => WindowPlacementFile.Load(environment.ConfigFolder) : null,
-                Closing = fit ? placement => WindowPlacementFile.Save(environment.ConfigFolder, placement, environment.Error) : null,
+                Remembered = config is not null ? () => WindowPlacementFile.Load(config) : null,
+                Closing = config is not null ? placement => WindowPlacementFile.Save(config, placement, environment.Error) : null,
             },
             prepare);
     }

@@ -132,26 +132,52 @@ public sealed class NativeSensorTests
     }
 
     [Fact]
-    public void Close_gives_up_on_a_read_that_never_returns_and_leaves_the_device_to_the_system()
+    public void Close_does_not_wait_for_a_read_that_never_returns_and_the_reader_closes_the_device_when_it_does()
     {
         FakeD2xxLibrary.Use("read-blocks");
-        var device = new D2xxDevice(NativeD2xxFunctions.Load(FakeD2xxLibrary.Path));
         var log = new Log();
-        var limit = TimeSpan.FromMilliseconds(300);
-        var manager = new SensorManager(device, TextWriter.Null, log, limit);
+        var link = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = FakeD2xxLibrary.Path, Log = log });
+        var manager = link.Open();
         Assert.True(SpinWait.SpinUntil(manager.GetSensorState, Patience), "the reader never polled");
         Thread.Sleep(50);
 
         var clock = Stopwatch.StartNew();
         manager.Close();
         var closing = clock.Elapsed;
-        FakeD2xxLibrary.Use("stream");
-        var ended = SpinWait.SpinUntil(() => manager.ReaderEnded, Patience);
 
-        Assert.InRange(closing, limit, limit + TimeSpan.FromSeconds(2));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("driver did not return", StringComparison.Ordinal));
-        Assert.True(ended, "the reader did not end once the driver returned");
-        Assert.Equal(FtStatus.Ok, device.Close());
+        // Quitting is bounded by this: a generous margin over the limit, far under the read time-out.
+        Assert.InRange(closing, SensorManager.CloseLimit, SensorManager.CloseLimit + TimeSpan.FromSeconds(1));
+        Assert.False(manager.ReaderEnded);
+        Assert.Contains(log.Lines, l => l.Text.Contains("the reader closes the device when it does", StringComparison.Ordinal));
+
+        // The driver returns: the reader ends and closes the device, so the next manager opens it.
+        FakeD2xxLibrary.Use("stream");
+        Assert.True(SpinWait.SpinUntil(() => manager.ReaderEnded, Patience), "the reader did not end once the driver returned");
+        var next = link.Open();
+        var streaming = SpinWait.SpinUntil(() => next.PacketsDecoded > 0, Patience);
+        next.Close();
+
+        Assert.Equal(0, next.PortStatus);
+        Assert.True(streaming, "the next manager decoded nothing");
+    }
+
+    [Fact]
+    public void A_manager_opened_while_an_earlier_reader_is_still_in_the_driver_waits_for_it_and_then_opens_the_device()
+    {
+        FakeD2xxLibrary.Use("read-blocks");
+        var link = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = FakeD2xxLibrary.Path });
+        var earlier = link.Open();
+        Assert.True(SpinWait.SpinUntil(earlier.GetSensorState, Patience), "the reader never polled");
+        earlier.Close();
+
+        // The driver returns a while after the close, as a read that reaches its time-out does.
+        using var returns = Task.Delay(TimeSpan.FromMilliseconds(700)).ContinueWith(_ => FakeD2xxLibrary.Use("stream"), TaskScheduler.Default);
+        var next = link.Open();
+        next.Close();
+
+        // Without the wait the device would still be open under the earlier reader: FT_DEVICE_NOT_OPENED, 403.
+        Assert.Equal(0, next.PortStatus);
+        Assert.True(earlier.ReaderEnded);
     }
 
     private static SensorManager NewManager(TextWriter output) =>

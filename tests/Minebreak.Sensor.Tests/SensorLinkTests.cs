@@ -109,12 +109,4 @@ public sealed class SensorLinkTests
         var ttys = Directory.CreateDirectory(Path.Combine(root, "class", "tty")).FullName;
         File.CreateSymbolicLink(Path.Combine(ttys, name), Path.GetRelativePath(ttys, device));
     }
-
-    /// <summary>Ports that exist as files, and a given list of FTDI ones.</summary>
-    private sealed class ListedPorts(IReadOnlyList<string> ftdi) : ISerialPorts
-    {
-        public bool Exists(string portName) => File.Exists(portName);
-
-        public IReadOnlyList<string> FtdiPorts() => ftdi;
-    }
 }

@@ -117,8 +117,8 @@ public sealed class SerialLinkTests
         manager.Close();
 
         Assert.True(cpu < TimeSpan.FromMilliseconds(50), $"the reader used {cpu.TotalMilliseconds} ms of CPU in a second on a gone port");
-        // A hung-up pseudo-terminal lets the pending read run to its time-out; Close waits for it, no longer.
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5) + SensorManager.CloseMargin, $"Close took {clock.Elapsed}");
+        // A hung-up pseudo-terminal lets the pending read run to its time-out; Close does not wait that long.
+        Assert.True(clock.Elapsed < SensorManager.CloseLimit + TimeSpan.FromSeconds(1), $"Close took {clock.Elapsed}");
         Assert.Equal(1.0, manager.GetSensor().Az);
     }
 
@@ -136,17 +136,19 @@ public sealed class SerialLinkTests
     [Fact]
     public void A_port_that_will_not_open_gives_403()
     {
-        var notAPort = Path.GetTempFileName();
+        // Taken for a serial port (as one the user may not look at is), but the open is refused:
+        // the tests run as root, whom no real port refuses.
+        var refusing = Path.GetTempFileName();
         try
         {
-            var manager = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(notAPort) }).Open();
+            var manager = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(refusing), SerialPorts = new ListedPorts([]) }).Open();
             manager.Close();
 
             Assert.Equal(403, manager.PortStatus);
         }
         finally
         {
-            File.Delete(notAPort);
+            File.Delete(refusing);
         }
     }
 

@@ -30,7 +30,7 @@ internal static class MenuScenes
                 Ui.Button("SensorButton", Text("传感器", "Sensor"), new Vector2(0f, -160f), "Canvas/SensorButton:LoadSceneButton.LoadScene")
                     .With(Comp("LoadSceneButton", ("sceneName", SensorScene.Name), ("clickSound", "ButtonSound"))),
                 Ui.Button("ExitButton", Text("退出", "Exit"), new Vector2(0f, -260f), $"{Menus}:Menus.Exit"),
-                Ui.SoundSwitch(Menus)));
+                Ui.SoundSwitch(Menus)).FocusingFirst("Canvas/PlayButton"));
 
     public static JsonObject LevelSelect(int levelCount) =>
         Scene(
@@ -39,12 +39,15 @@ internal static class MenuScenes
             Common.ButtonSound(),
             Common.Music(),
             Common.Quit(),
+            // Today's minutes of exercise toward the daily goal, while one is set.
+            Obj("DailyGoal").With(Comp("DailyGoalText", ("text", "Canvas/Today"), ("hideWhenOff", true))),
             Ui.Menu("Canvas/BackButton",
                 [
                     Ui.Label("Title", Text("选择关卡", "Choose a level"), 44, new Vector2(0f, 370f)),
                     .. Enumerable.Range(1, levelCount).Select(LevelButton),
+                    Ui.Label("Today", Text("", ""), 20, new Vector2(0f, -300f), new Vector2(480f, 30f), Colour(0.45f, 0.9f, 0.5f)),
                     Ui.Button("BackButton", Text("返回", "Back"), new Vector2(0f, -370f), $"{Menus}:Menus.BackToMainMenu"),
-                ]));
+                ]).FocusingFirst([.. Enumerable.Range(1, levelCount).Reverse().Select(level => $"Canvas/{Decimal(level)}")]));
 
     /// <summary>Designed locked: "Lock" shown, not interactable; <c>UnlockLevel</c> opens it from the stored progress.</summary>
     private static JsonObject LevelButton(int level)

@@ -7,7 +7,7 @@ namespace Minebreak.Tools.LevelGenerator;
 /// <summary>
 /// The sensor screen: the link's state and advice at the top, the horizon and the angles, the
 /// finger and wrist bars, the strip chart of pitch and roll, the packet rate, the recent sessions'
-/// range of motion, and the buttons.
+/// range of motion, and the buttons; the exercise panels (<see cref="SensorExercise"/>) over them.
 /// </summary>
 internal static class SensorScene
 {
@@ -37,6 +37,7 @@ internal static class SensorScene
             Common.ButtonSound(),
             Common.Music(),
             Common.Quit(),
+            SensorExercise.Behaviours(Screen),
             Ui.Menu("Canvas/BackButton",
                 [
                     Ui.Label("Title", Text("传感器", "Sensor"), 40, new Vector2(0f, 448f), new Vector2(500f, 50f)),
@@ -58,15 +59,59 @@ internal static class SensorScene
                         .Holding(Box("ZeroLine", Vector2.Zero, new Vector2(480f, 1f), Colour(1f, 1f, 1f, 0.25f))),
                     TextBox("Rates", new Vector2(0f, -200f), new Vector2(480f, 30f), 19, Grey(), "Center", ""),
                     Caption("SessionsCaption", new Vector2(0f, -232f), Text("最近的练习：活动范围（蓝：横滚，橙：俯仰）", "Recent sessions: range of motion (blue roll, orange pitch)")),
-                    Box("Sessions", new Vector2(0f, -290f), new Vector2(480f, 80f), Colour(1f, 1f, 1f, 0.06f))
+                    Box("Sessions", new Vector2(0f, -280f), new Vector2(480f, 60f), Colour(1f, 1f, 1f, 0.06f))
                         .With(Comp("SessionChart", ("emptyNote", "Canvas/Sessions/Empty"), ("rollColour", RollColour()), ("pitchColour", PitchColour())))
                         .Holding(Obj("Empty").With(Ui.FullScreen(), Comp("Text", ("Content", Text("还没有记录：打开传感器操控后玩一关。", "No sessions yet: switch sensor steering on and play a level.")), ("FontSize", 17), ("Color", Grey())))),
                     Small("ReconnectButton", Text("重新连接", "Reconnect"), new Vector2(-128f, -375f), $"{Screen}:SensorScreen.Reconnect"),
-                    Small("NeutralButton", Text("设为中立姿势", "Set neutral"), new Vector2(128f, -375f), $"{Screen}:SensorScreen.SetNeutral"),
+                    Small("CalibrateButton", Text("校准", "Calibrate"), new Vector2(128f, -375f), $"{SensorExercise.Controller}:CalibrationPanel.Open"),
                     Small("SteeringButton", Text("传感器操控", "Sensor steering"), new Vector2(-128f, -445f), $"{Screen}:SensorScreen.ToggleSteering"),
                     Small("BackButton", Text("返回", "Back"), new Vector2(128f, -445f), "Canvas/BackButton:LoadSceneButton.LoadScene")
                         .With(Comp("LoadSceneButton", ("sceneName", "MainMenu"), ("clickSound", "ButtonSound"))),
+                    PortList(),
+                    .. SensorExercise.OnScreen(),
+                    .. SensorExercise.Panels(),
                 ]));
+
+    private const int PortSlots = 6;
+    private const string PortListPath = "Canvas/PortList";
+
+    /// <summary>
+    /// The port list: a button at the top right opens a panel of what the system offers, one slot a
+    /// port, filled in by code. A canvas of its own inside the screen's, sorted above it, so the panel
+    /// covers everything while the screen's keys still reach the button.
+    /// </summary>
+    private static JsonObject PortList() =>
+        Obj("PortList")
+            .With(
+                Comp("Canvas", ("ReferenceWidth", 540), ("ReferenceHeight", 960), ("SortOrder", 1)),
+                Comp("SensorPortPicker",
+                    ("panel", $"{PortListPath}/PortPanel"),
+                    ("slots", new JsonArray([.. Enumerable.Range(1, PortSlots).Select(i => (JsonNode)JsonValue.Create($"{PortListPath}/PortPanel/Box/Slot{i}"))])),
+                    ("note", $"{PortListPath}/PortPanel/Box/Note"),
+                    ("screen", Screen),
+                    ("clickSound", "ButtonSound")))
+            .Holding(
+                Obj("PortButton").With(
+                        Ui.Rect(Middle, new Vector2(195f, 448f), new Vector2(140f, 44f)),
+                        Comp("Image", ("Sprite", "ui_button")),
+                        Comp("Button", ("OnClick", Calls($"{PortListPath}:SensorPortPicker.Open"))))
+                    .Holding(Obj("Label").With(Ui.FullScreen(), Comp("Text", ("Content", Text("选择端口", "Choose port")), ("FontSize", 18), ("Color", Ui.DarkText())))),
+                Obj("PortPanel", active: false)
+                    .With(Ui.FullScreen(), Comp("Image", ("Sprite", "ui_white"), ("Color", Colour(0.05f, 0.06f, 0.1f, 0.7f))), Comp("Panel", ("Cancel", $"{PortListPath}/PortPanel/Box/CloseButton")))
+                    .Holding(Obj("Box")
+                        .With(Ui.Rect(Middle, Vector2.Zero, new Vector2(480f, 760f)), Comp("Image", ("Sprite", "ui_panel"), ("Color", White())))
+                        .Holding([
+                            Ui.Label("Title", Text("选择传感器端口", "Choose the sensor's port"), 28, new Vector2(0f, 330f), new Vector2(440f, 50f), Ui.DarkText()),
+                            .. Enumerable.Range(1, PortSlots).Select(i => PortSlot(i, new Vector2(0f, 320f - 70f * i))),
+                            Obj("Note").With(Ui.Rect(Middle, new Vector2(0f, -215f), new Vector2(440f, 130f)), Comp("Text", ("Content", Text("", "")), ("FontSize", 16), ("Color", Ui.DarkText()))),
+                            Small("CloseButton", Text("关闭", "Close"), new Vector2(0f, -325f), $"{PortListPath}:SensorPortPicker.Close"),
+                        ])));
+
+    // Hidden until a port fills it.
+    private static JsonObject PortSlot(int index, Vector2 position) =>
+        Obj("Slot" + index, active: false)
+            .With(Ui.Rect(Middle, position, new Vector2(440f, 58f)), Comp("Image", ("Sprite", "ui_button")), Comp("Button"))
+            .Holding(Obj("Label").With(Ui.FullScreen(), Comp("Text", ("Content", Text("", "")), ("FontSize", 18), ("Color", Ui.DarkText()))));
 
     /// <summary>A plain rectangle: the pictures draw into it.</summary>
     private static JsonObject Box(string name, Vector2 position, Vector2 size, JsonArray colour) =>

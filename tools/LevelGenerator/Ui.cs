@@ -14,6 +14,14 @@ internal static class Ui
     public static JsonObject Menu(string? cancel, params JsonObject[] children) =>
         Canvas(children).With(cancel is null ? Comp("Panel") : Comp("Panel", ("Cancel", cancel)));
 
+    /// <summary>The buttons (paths) the focus starts on when <paramref name="menu"/> opens to the keys or a gamepad, the first pressable one winning.</summary>
+    public static JsonObject FocusingFirst(this JsonObject menu, params string[] buttons)
+    {
+        var panel = menu["components"]!.AsArray().Single(c => (string?)c!["type"] == "Panel")!;
+        panel["FocusFirst"] = new JsonArray([.. buttons.Select(b => (JsonNode)b)]);
+        return menu;
+    }
+
     /// <summary>A rectangle of <paramref name="size"/> whose pivot sits at <paramref name="anchor"/> of its parent, moved by <paramref name="position"/>.</summary>
     public static JsonObject Rect(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
         Comp("UiRect", ("AnchorMin", Vec(anchor)), ("AnchorMax", Vec(anchor)), ("Pivot", Vec(pivot ?? anchor)), ("Position", Vec(position)), ("Size", Vec(size)));

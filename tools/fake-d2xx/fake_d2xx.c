@@ -17,6 +17,9 @@
  *   short-read           the first read delivers only 10 bytes; the rest of that packet is lost
  *   finger               finger packets alternating with motion packets
  *   read-blocks          reads never return while this scenario stays selected (a hung driver)
+ *   reach                a wearer setting their reach: after 2 s at neutral, the hand holds
+ *                        roll +20 (right), roll -8 (left), pitch -15 (fingers up) and pitch +25
+ *                        (fingers down) for 4 s each, then rests at neutral
  *
  * Read when the device opens, for any streaming scenario:
  *   MINEBREAK_FAKE_D2XX_TILT="ROLL,PITCH"   motion packets hold this roll and pitch (degrees)
@@ -56,6 +59,7 @@ enum scenario
     SHORT_READ,
     FINGER,
     READ_BLOCKS,
+    REACH,
 };
 
 #define PACKET 26
@@ -94,6 +98,7 @@ static enum scenario current_scenario(void)
         {"flow-control-fails", FLOW_CONTROL_FAILS}, {"start-fails", START_FAILS},
         {"framing-error", FRAMING_ERROR},   {"short-read", SHORT_READ},
         {"finger", FINGER},                 {"read-blocks", READ_BLOCKS},
+        {"reach", REACH},
     };
     if (name != NULL)
         for (size_t i = 0; i < sizeof names / sizeof names[0]; i++)
@@ -136,6 +141,15 @@ static void put16(uint8_t *p, int offset, double value, double scale)
     p[offset + 1] = (uint8_t)(((uint16_t)raw >> 8) & 0xFF);
 }
 
+/* The reach scenario's hand at t seconds after the start byte: neutral, right, left, up, down, neutral. */
+static void reach_pose(double t, double *roll, double *pitch)
+{
+    static const double poses[][2] = {{0, 0}, {20, 0}, {-8, 0}, {0, -15}, {0, 25}};
+    int step = t < 2 ? 0 : (int)((t - 2) / 4) + 1;
+    *roll = step < 5 ? poses[step][0] : 0;
+    *pitch = step < 5 ? poses[step][1] : 0;
+}
+
 /* Packet n of the stream: a motion packet with a pitch sweeping +-45 degrees every 4 s. */
 static void make_packet(const struct device *d, uint64_t n, uint8_t *p)
 {
@@ -157,8 +171,12 @@ static void make_packet(const struct device *d, uint64_t n, uint8_t *p)
     put16(p, 13, 300.0, 1.0);
     put16(p, 15, -120.0, 1.0);
     put16(p, 17, 40.0, 1.0);
-    put16(p, 19, d->tilted ? d->roll : 10.0 * sin(phase / 2), 0.0054931640625);
-    put16(p, 21, d->tilted ? d->pitch : 45.0 * sin(phase), 0.0054931640625);
+    double roll = d->tilted ? d->roll : 10.0 * sin(phase / 2);
+    double pitch = d->tilted ? d->pitch : 45.0 * sin(phase);
+    if (d->scenario == REACH)
+        reach_pose(t, &roll, &pitch);
+    put16(p, 19, roll, 0.0054931640625);
+    put16(p, 21, pitch, 0.0054931640625);
     put16(p, 23, fmod(t * 10.0, 360.0) - 180.0, 0.0054931640625);
     if (d->scenario == FRAMING_ERROR && n == 0)
         p[25] = '3';

@@ -11,6 +11,16 @@ public sealed record WindowOptions
     /// <summary>raylib's window flags; the desktop benchmark opens its bare window with the same.</summary>
     public const ConfigFlags Flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
 
+    /// <summary>
+    /// The smallest window a player can make, upright: the UI keeps at least two thirds of its
+    /// 540 x 960 reference size, where a button's text is 20 pixels tall and no text is drawn under
+    /// the UI's 12-pixel floor.
+    /// </summary>
+    public const int MinimumWidth = 360;
+
+    /// <inheritdoc cref="MinimumWidth"/>
+    public const int MinimumHeight = 640;
+
     public int Width { get; init; } = Screen.DefaultWidth;
 
     public int Height { get; init; } = Screen.DefaultHeight;
@@ -21,6 +31,13 @@ public sealed record WindowOptions
     /// 90 % of the monitor's height, in its middle.
     /// </summary>
     public bool FitMonitor { get; init; }
+
+    /// <summary>
+    /// The smallest size the window may take: <see cref="MinimumWidth"/> x <see cref="MinimumHeight"/>,
+    /// or less where <c>--size</c> asked for a smaller window, which opens exactly as asked.
+    /// </summary>
+    public (int Width, int Height) MinimumSize =>
+        FitMonitor ? (MinimumWidth, MinimumHeight) : (Math.Min(MinimumWidth, Width), Math.Min(MinimumHeight, Height));
 
     /// <summary>
     /// Where the window last stood, for <see cref="FitMonitor"/>; asked once the window is open, so

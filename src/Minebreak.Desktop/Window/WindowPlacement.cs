@@ -19,6 +19,9 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
         return new WindowPlacement(monitorX + (monitorWidth - w) / 2, monitorY + (monitorHeight - h) / 2, w, h);
     }
 
+    /// <summary>Whether this placement is at least <paramref name="width"/> x <paramref name="height"/>.</summary>
+    public bool IsAtLeast(int width, int height) => Width >= width && Height >= height;
+
     /// <summary>This placement moved and shrunk as little as needs be to lie on the monitor, so a window left on a screen since unplugged comes back.</summary>
     public WindowPlacement Within(int monitorX, int monitorY, int monitorWidth, int monitorHeight)
     {

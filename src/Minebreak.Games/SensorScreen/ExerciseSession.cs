@@ -5,67 +5,81 @@ using Minebreak.Sensor;
 namespace Minebreak.Games.SensorScreen;
 
 /// <summary>
-/// Keeps the exercise record of a level played while steering with the sensor: it samples the hand
-/// every frame the sensor steers, and when the level's scene goes, appends one line to the
-/// session log with how the level ended. A level never steered by the sensor leaves no line.
+/// Keeps the exercise record of a level played while steering with the sensor: every frame the
+/// level is in play and the sensor steers, it adds the frame's time and packets and widens the
+/// ranges reached; when the level's scene goes, it appends one line to the session log with how the
+/// level ended. The instructions, a pause and the end panels are not play, and count for nothing. A
+/// level never steered by the sensor leaves no line.
 /// </summary>
 public sealed class ExerciseSession : Behaviour
 {
-    private const int FingerCount = 6;
-
     private SensorSteering? _steering;
     private SensorManager? _manager;
-    private long _firstPackets;
+    private long _lastPackets;
+    private long _packets;
+    private double _seconds;
     private DateTimeOffset _start;
-    private double _startTime;
-    private double? _endTime;
     private string _result = SessionRecord.Left;
+    private bool _ended;
+    private NeutralPose? _neutral;
+    private ReachLimits? _reach;
     // Widened in place every frame, so sampling the hand makes no garbage; records are made once, at the end.
     private Extent _roll;
     private Extent _pitch;
-    private readonly Extent[] _fingers = new Extent[FingerCount];
+    private readonly Extent[] _fingers = new Extent[SessionRecord.FingerCount];
 
-    protected override void OnStart()
-    {
-        _steering = new SensorSteering(Engine.Preferences);
-        _start = DateTimeOffset.UtcNow;
-        _startTime = Engine.Time.GameTime;
-    }
+    protected override void OnStart() => _steering = new SensorSteering(Engine.Preferences);
 
     protected override void OnFrame()
     {
-        if (_endTime is null && EndResult() is { } result)
+        var menus = GetComponent<Breakout.Menus.Menus>();
+        if (!_ended && EndResult(menus) is { } result)
         {
             _result = result;
-            _endTime = Engine.Time.GameTime;
+            _ended = true;
         }
 
         var manager = Breakout.Menus.Menus.sensorManager;
         _steering!.Direction(manager);
-        // A paused level is not exercise: its time and the hand at rest are left out.
-        if (_endTime is not null || !_steering.IsSteering || manager is null || Engine.Time.TimeScale == 0f) return;
+        if (manager is null) return;
         if (!ReferenceEquals(manager, _manager))
         {
             _manager = manager;
-            _firstPackets = manager.PacketsDecoded;
+            _lastPackets = manager.PacketsDecoded;
         }
+        // The count moves on every frame, so a frame that counts adds only the packets of its own time.
+        var packets = manager.PacketsDecoded;
+        var arrived = packets - _lastPackets;
+        _lastPackets = packets;
+        if (_ended || !_steering.IsSteering || !InPlay(menus)) return;
 
+        if (!_roll.Seen)
+        {
+            _start = DateTimeOffset.UtcNow;
+            var (roll, pitch) = SensorPreferences.Neutral(Engine.Preferences);
+            _neutral = new NeutralPose(roll, pitch);
+            _reach = SensorPreferences.Reach(Engine.Preferences);
+        }
+        _packets += arrived;
+        _seconds += Engine.Time.DeltaTime;
         Sample(manager);
     }
 
     protected override void OnDestroy()
     {
-        if (!_roll.Seen || _manager is null || SessionLog.Default is not { } log) return;
+        if (!_roll.Seen || SessionLog.Default is not { } log) return;
         var record = new SessionRecord
         {
             Start = _start,
             Level = Engine.LevelNumber(),
             Result = _result,
-            DurationSeconds = Math.Round((_endTime ?? Engine.Time.GameTime) - _startTime, 2),
+            DurationSeconds = Math.Round(_seconds, 2),
             Roll = _roll.Range,
             Pitch = _pitch.Range,
             Fingers = [.. _fingers.Select(f => f.Range)],
-            Packets = _manager.PacketsDecoded - _firstPackets,
+            Packets = _packets,
+            Neutral = _neutral,
+            Reach = _reach,
         };
         try
         {
@@ -77,10 +91,14 @@ public sealed class ExerciseSession : Behaviour
         }
     }
 
+    /// <summary>Whether the level runs: time moves (not the instructions, not paused) and no menu covers it.</summary>
+    private bool InPlay(Breakout.Menus.Menus? menus) =>
+        Engine.Time.TimeScale > 0f && Engine.Time.DeltaTime > 0f
+        && menus?.pauseMenu is not { ActiveSelf: true } && menus?.levelSelectMenu is not { ActiveSelf: true };
+
     /// <summary>How the level has ended, from the menu the level shows; null while it runs.</summary>
-    private string? EndResult()
+    private static string? EndResult(Breakout.Menus.Menus? menus)
     {
-        var menus = GetComponent<Breakout.Menus.Menus>();
         if (menus?.levelCompleteMenu is { ActiveSelf: true }) return SessionRecord.Complete;
         if (menus?.gameOverMenu is { ActiveSelf: true }) return SessionRecord.Over;
         return null;
@@ -107,7 +125,8 @@ public sealed class ExerciseSession : Behaviour
 
         public bool Seen { get; private set; }
 
-        public readonly ValueRange Range => new(_min, _max);
+        // Hundredths are all a sensor reading carries; the rest is noise of the decoding's scale.
+        public readonly ValueRange Range => new(Math.Round(_min, 2), Math.Round(_max, 2));
 
         public void Include(double value)
         {

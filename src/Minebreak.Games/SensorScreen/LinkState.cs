@@ -7,6 +7,7 @@ public enum LinkState
 {
     NoLibrary,
     NoConverter,
+    NotSerialPort,
     PortBusy,
     KernelDriver,
     PortFailed,
@@ -20,7 +21,7 @@ public enum LinkState
 public static class LinkStates
 {
     public static LinkState Of(SensorManager manager, SensorFeed feed) =>
-        Of(manager.PortStatus, IsSerial(manager), PortStatusHelp.Current) switch
+        Of(manager.PortStatus, IsSerial(manager), PortStatusHelp.Current, manager.Choice.Kind == SensorPortKind.Auto) switch
         {
             LinkState.Starting when feed.IsFresh => LinkState.Streaming,
             LinkState.Starting when manager.GetSensorState() => LinkState.NoData,
@@ -28,11 +29,16 @@ public static class LinkStates
             var state => state,
         };
 
-    /// <summary>The state a port status gives on its own: <see cref="LinkState.Starting"/> once the port is open.</summary>
-    public static LinkState Of(int portStatus, bool serial, HelpPlatform platform) => portStatus switch
+    /// <summary>
+    /// The state a port status gives on its own: <see cref="LinkState.Starting"/> once the port is
+    /// open. When the link looked for the converter by itself (<paramref name="auto"/>) and found
+    /// it nowhere, a missing D2XX library is only one of the ways it looked: the converter is missing.
+    /// </summary>
+    public static LinkState Of(int portStatus, bool serial, HelpPlatform platform, bool auto) => portStatus switch
     {
         0 => LinkState.Starting,
-        117 when !serial => LinkState.NoLibrary,
+        117 when !serial => auto ? LinkState.NoConverter : LinkState.NoLibrary,
+        406 when serial => LinkState.NotSerialPort,
         200 => LinkState.NoConverter,
         // A serial port that went away between the count and the open.
         402 when serial => LinkState.NoConverter,

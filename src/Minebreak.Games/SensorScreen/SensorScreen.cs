@@ -10,7 +10,8 @@ namespace Minebreak.Games.SensorScreen;
 /// <summary>
 /// The sensor screen: opens its own sensor manager on the host's link and shows it live — the
 /// link's state with advice, the attitude, the fingers and wrist, a strip chart, the packet rate —
-/// with the steering switch, the neutral pose and a reconnect that closes the old manager first.
+/// with the steering switch and a reconnect that closes the old manager first. Its panels fit the
+/// steering to the wearer (<see cref="CalibrationPanel"/>) and show the progress by day (<see cref="ProgressPanel"/>).
 /// </summary>
 public sealed class SensorScreen : Behaviour
 {
@@ -30,6 +31,9 @@ public sealed class SensorScreen : Behaviour
 
     private readonly SensorFeed _feed = new();
     private SensorManager? _manager;
+
+    /// <summary>The hand's roll and pitch now, in degrees; null while no packets come.</summary>
+    public (double Roll, double Pitch)? LivePose { get; private set; }
 
     protected override void OnStart()
     {
@@ -65,25 +69,12 @@ public sealed class SensorScreen : Behaviour
         ShowSteering();
     }
 
-    /// <summary>Takes the hand's pose now as the one that steers nowhere; only live values will do.</summary>
-    public void SetNeutral()
-    {
-        clickSound?.Play();
-        if (_manager is null || !_feed.IsFresh)
-        {
-            Log.Info("set neutral: no live sensor values to take the pose from");
-            return;
-        }
-        SensorPreferences.SetNeutral(Engine.Preferences, Volatile.Read(ref _manager.GetSensor().Roll), _manager.MotionPitch);
-        Refresh();
-    }
-
     private void Refresh()
     {
         var manager = _manager ?? throw new InvalidOperationException("the sensor screen has no manager open");
         _feed.Update(manager);
         var state = LinkStates.Of(manager, _feed);
-        Set(linkText, LinkStateText.Path(manager, SensorLink.Default.Options.Port.Kind == SensorPortKind.Auto));
+        Set(linkText, LinkStateText.Path(manager, manager.Choice.Kind == SensorPortKind.Auto));
         Set(stateText, LinkStateText.Title(state));
         if (stateText is not null) stateText.Color = state == LinkState.Streaming ? Good : Trouble;
         Set(adviceText, LinkStateText.Advice(state, manager));
@@ -99,6 +90,7 @@ public sealed class SensorScreen : Behaviour
             ? [Volatile.Read(ref sensor.finger1), Volatile.Read(ref sensor.finger2), Volatile.Read(ref sensor.finger3),
                Volatile.Read(ref sensor.finger4), Volatile.Read(ref sensor.finger5), Volatile.Read(ref sensor.wrist)]
             : []);
+        LivePose = _feed.IsFresh ? (roll, pitch) : null;
         if (_feed.IsFresh) chart?.Add(pitch, roll);
     }
 
@@ -106,8 +98,8 @@ public sealed class SensorScreen : Behaviour
     {
         var (neutralRoll, neutralPitch) = SensorPreferences.Neutral(Engine.Preferences);
         return new LocalizedText(
-            Format($"横滚 {roll:0.0}°\n俯仰 {pitch:0.0}°\n偏航 {yaw:0.0}°\n中立姿势 {neutralRoll:0.0}° / {neutralPitch:0.0}°"),
-            Format($"Roll {roll:0.0}°\nPitch {pitch:0.0}°\nYaw {yaw:0.0}°\nNeutral {neutralRoll:0.0}° / {neutralPitch:0.0}°"));
+            Format($"横滚 {roll:0.0}°\n俯仰 {pitch:0.0}°\n偏航 {yaw:0.0}°\n中立横滚 {neutralRoll:0.0}°\n中立俯仰 {neutralPitch:0.0}°"),
+            Format($"Roll {roll:0.0}°\nPitch {pitch:0.0}°\nYaw {yaw:0.0}°\nNeutral roll {neutralRoll:0.0}°\nNeutral pitch {neutralPitch:0.0}°"));
     }
 
     private LocalizedText RatesText(SensorManager manager)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
@@ -6,7 +8,7 @@ namespace Minebreak.Games.SensorScreen;
 
 /// <summary>
 /// Pitch and roll over the last seconds, as two rows of dots moving right to left: the newest
-/// sample at the right edge, the middle line at 0°.
+/// sample at the right edge, the middle line at 0°, the degrees marked up the left edge.
 /// </summary>
 public sealed class StripChart : Behaviour
 {
@@ -30,6 +32,14 @@ public sealed class StripChart : Behaviour
         {
             _rollDots.Add(UiShapes.Add(Engine, SceneObject, "Roll", rollColour));
             _pitchDots.Add(UiShapes.Add(Engine, SceneObject, "Pitch", pitchColour));
+        }
+        foreach (var fraction in (float[])[0f, 0.25f, 0.5f, 0.75f, 1f])
+        {
+            var degrees = (-range + 2 * range * fraction).ToString("0", CultureInfo.InvariantCulture);
+            // Each label stands just above its level (the top one just below it), clear of the zero line.
+            var above = fraction < 1f;
+            ChartLabels.Add(Engine, SceneObject, "Degrees", new Vector2(0f, fraction), new Vector2(0f, above ? 0f : 1f), new Vector2(3f, above ? 1f : 0f), TextAlignment.Left, 12f)
+                .Content = new(degrees + "°");
         }
         Redraw();
     }

@@ -8,10 +8,12 @@ using Minebreak.Runtime.UI;
 namespace Minebreak.Games.StartScreen;
 
 /// <summary>
-/// The minefield's start screen: wires its fourteen buttons by name, shows the first-run overlay
+/// The minefield's start screen: wires its sixteen buttons by name, shows the first-run overlay
 /// "开屏" until the user has agreed to the user agreement and the privacy policy, and offers the
 /// settings panel with the sound switch and the three difficulty presets. Every control and panel
-/// is scene data below this object, looked up once by name and cached, misses included.
+/// is scene data below this object, looked up once by name and cached, misses included. A privacy
+/// page the browser could not show is said on screen ("网页提示"), with its address in full and a
+/// button that copies it.
 /// </summary>
 public class Test : Behaviour
 {
@@ -21,8 +23,16 @@ public class Test : Behaviour
     private const string AgreedKey = "canopen";
     private const string PrivacyPage = "/privacy_policy_page.html";
 
+    private const string BrowserNotice = "网页提示";
+    private const string CopyButton = "复制地址";
+
+    private static readonly LocalizedText Copied = new("已复制", "Copied");
+
     private readonly Dictionary<string, Button?> m_Button = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneObject?> m_Objects = new(StringComparer.Ordinal);
+    private (UrlOpening Opening, string Address)? _opening;
+    private string? _shownAddress;
+    private LocalizedText? _copyLabel;
 
     public Game? game;
     public Sprite? noSoursesp;
@@ -45,7 +55,17 @@ public class Test : Behaviour
         AddOnClickListener("简单", JD);
         AddOnClickListener("困难", KN);
         AddOnClickListener("地狱", DY);
+        AddOnClickListener(CopyButton, CopyAddress);
+        AddOnClickListener("关闭提示", CloseBrowserNotice);
         GetSceneItem("开屏")?.SetActive(Engine.Preferences.GetInt(AgreedKey) == 0);
+    }
+
+    /// <summary>Waits for the browser's outcome (it may fail a moment after it started) and says a failure on screen.</summary>
+    protected override void OnFrame()
+    {
+        if (_opening is not ({ IsKnown: true } opening, var address)) return;
+        _opening = null;
+        if (opening.Failure is not null) ShowBrowserNotice(address);
     }
 
     /// <summary>
@@ -140,7 +160,31 @@ public class Test : Behaviour
         minefield.NewGame();
     }
 
-    private void OpenPrivacyPolicy() => Engine.OpenUrl(PrivacyPolicyAddress());
+    private void OpenPrivacyPolicy()
+    {
+        var address = PrivacyPolicyAddress();
+        _opening = (Engine.OpenUrl(address), address);
+    }
+
+    private void ShowBrowserNotice(string address)
+    {
+        _shownAddress = address;
+        if (GetSceneItem("网址")?.GetComponent<Text>() is { } shown) shown.Content = new LocalizedText(address);
+        // A notice shown again offers the copy afresh.
+        if (CopyButtonLabel() is { } label) label.Content = _copyLabel ??= label.Content;
+        GetSceneItem(BrowserNotice)?.SetActive(true);
+    }
+
+    private void CopyAddress()
+    {
+        if (_shownAddress is null) return;
+        Engine.Clipboard.SetText(_shownAddress);
+        if (CopyButtonLabel() is { } label) label.Content = Copied;
+    }
+
+    private Text? CopyButtonLabel() => GetButton(CopyButton)?.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+
+    private void CloseBrowserNotice() => GetSceneItem(BrowserNotice)?.SetActive(false);
 
     private string PrivacyPolicyAddress()
     {

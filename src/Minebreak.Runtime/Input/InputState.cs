@@ -31,6 +31,9 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>Whether any key or gamepad button went down this frame.</summary>
+    public bool AnyKeyWentDown => _keysDown.Count > 0;
+
     public bool GetKey(Key key) => _keysHeld.Contains(key);
 
     /// <summary>Whether any of <paramref name="keys"/> went down this frame; a loop, where <c>keys.Any(GetKeyDown)</c> makes a delegate every call.</summary>

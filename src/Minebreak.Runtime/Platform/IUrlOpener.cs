@@ -6,6 +6,6 @@ namespace Minebreak.Runtime.Platform;
 /// </summary>
 public interface IUrlOpener
 {
-    /// <summary>False when the page could not be opened (the reason is on the log).</summary>
-    bool Open(Uri address);
+    /// <summary>Starts showing the page; the answer tells, now or later, whether it opened (the reason it did not is on the log too).</summary>
+    UrlOpening Open(Uri address);
 }

@@ -12,7 +12,8 @@ namespace Minebreak.Runtime.Preferences;
 /// (a temporary file of this write's own, flushed to disk, renamed, the folder synced).
 /// A damaged file is set aside with its valid keys kept; a path that holds anything but a regular
 /// file, or a file that is plainly not one of ours (a script named by a typo), is never moved or
-/// replaced: play goes on with preferences in memory only.
+/// replaced: play goes on with preferences in memory only. At the app's own path anything but a
+/// JSON object is damage too, so a bad file there never leaves every later run memory-only.
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore
 {
@@ -23,14 +24,20 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     private readonly TimeSpan _lockWait;
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly bool _ownFile;
     private bool _inMemoryOnly;
 
     /// <param name="lockWait">How long a save waits for another instance's save before it writes without the lock.</param>
-    public JsonFilePreferenceStore(string path, Log log, TimeSpan? lockWait = null)
+    /// <param name="ownFile">
+    /// Whether the path is the app's own (the default one, not one a user named): any content there
+    /// that is not a JSON object is then damage, set aside, never someone else's file left alone.
+    /// </param>
+    public JsonFilePreferenceStore(string path, Log log, TimeSpan? lockWait = null, bool ownFile = false)
     {
         _path = Path.GetFullPath(path);
         _log = log;
         _lockWait = lockWait ?? TimeSpan.FromSeconds(5);
+        _ownFile = ownFile;
         Load();
     }
 
@@ -49,15 +56,24 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
 
     private void Load()
     {
-        if (Refused() || Foreign()) return;
+        if (Refused() || (!_ownFile && Foreign())) return;
         if (!Directory.Exists(Path.GetDirectoryName(_path))) return;
+        // A sound file and nothing left by a killed write need no lock: saves replace the file whole,
+        // and a run that never saves leaves no lock file behind.
+        var found = PreferenceFileContent.Read(_path);
+        if (found is { Unreadable: null, HasDroppedKeys: false } && !StaleTempsLeft())
+        {
+            LogRepeated(found);
+            foreach (var (key, value) in found.Values) _values[key] = value;
+            return;
+        }
         using (var held = TakeLock())
         {
             // Without the lock a temporary file may be another instance's save in progress.
             if (held is not null) RemoveStaleTemps();
             var content = ReadCurrent();
             foreach (var (key, value) in content?.Values ?? new Dictionary<string, int>()) _values[key] = value;
-            if (content is not { Dropped.Count: > 0 }) return;
+            if (content is not { HasDroppedKeys: true }) return;
             // The file was set aside for its bad values; its good ones are written back at once.
             _changed.UnionWith(_values.Keys);
         }
@@ -94,13 +110,10 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     /// </summary>
     private void RemoveStaleTemps()
     {
-        var folder = Path.GetDirectoryName(_path)!;
-        var name = Path.GetFileName(_path);
         try
         {
-            foreach (var temp in Directory.EnumerateFiles(folder, name + ".*" + TempSuffix).Append(Path.Combine(folder, name + TempSuffix)))
+            foreach (var temp in StaleTemps())
             {
-                if (!File.Exists(temp) || FileKind.NotRegular(temp) is not null) continue;
                 File.Delete(temp);
                 _log.Info($"removed {temp}, left by a write that did not finish");
             }
@@ -109,6 +122,32 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
         {
             _log.Error($"could not remove a stale temporary preference file: {e.Message}");
         }
+    }
+
+    private IEnumerable<string> StaleTemps()
+    {
+        var folder = Path.GetDirectoryName(_path)!;
+        var name = Path.GetFileName(_path);
+        return Directory.EnumerateFiles(folder, name + ".*" + TempSuffix).Append(Path.Combine(folder, name + TempSuffix))
+            .Where(temp => File.Exists(temp) && FileKind.NotRegular(temp) is null);
+    }
+
+    /// <summary>Whether a killed write left a temporary file; true when the folder cannot be listed, so the locked clean-up reports why.</summary>
+    private bool StaleTempsLeft()
+    {
+        try
+        {
+            return StaleTemps().Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    private void LogRepeated(PreferenceFileContent content)
+    {
+        foreach (var key in content.Repeated) _log.Error($"preference file {_path}: '{key}' is given more than once; the last one counts");
     }
 
     /// <summary>
@@ -120,16 +159,18 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     {
         var content = PreferenceFileContent.Read(_path);
         if (content.Missing) return null;
-        foreach (var key in content.Repeated) _log.Error($"preference file {_path}: '{key}' is given more than once; the last one counts");
+        LogRepeated(content);
         if (content.Unreadable is { } reason)
         {
             SetAside($"could not be read ({reason}); starting with empty preferences");
             return null;
         }
-        if (content.Dropped.Count > 0)
+        if (content.HasDroppedKeys)
         {
-            var dropped = string.Join(", ", content.Dropped.Select(k => $"'{k}'"));
-            SetAside($"has values that are not whole numbers of 32 bits, dropped: {dropped}; its {content.Values.Count} other keys are kept");
+            var faults = new List<string>();
+            if (content.Dropped.Count > 0) faults.Add($"values that are not whole numbers of 32 bits, dropped: {string.Join(", ", content.Dropped.Select(k => $"'{k}'"))}");
+            if (content.Undecodable > 0) faults.Add($"{content.Undecodable} key{(content.Undecodable == 1 ? "" : "s")} whose name or value is not valid text, dropped");
+            SetAside($"has {string.Join(" and ", faults)}; its {content.Values.Count} other keys are kept");
         }
         return content;
     }

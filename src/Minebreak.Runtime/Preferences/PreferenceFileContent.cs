@@ -15,6 +15,12 @@ internal sealed record PreferenceFileContent
 
     public IReadOnlyList<string> Repeated { get; init; } = [];
 
+    /// <summary>How many keys have a name or string value that does not decode (a stray byte, half a surrogate pair); they are dropped.</summary>
+    public int Undecodable { get; init; }
+
+    /// <summary>Whether keys were dropped, so the file is to be set aside and its good keys written back.</summary>
+    public bool HasDroppedKeys => Dropped.Count > 0 || Undecodable > 0;
+
     /// <summary>Set when nothing could be read (no JSON object, an I/O fault); the file is then damaged as a whole.</summary>
     public string? Unreadable { get; init; }
 
@@ -30,8 +36,14 @@ internal sealed record PreferenceFileContent
             var values = new Dictionary<string, int>(StringComparer.Ordinal);
             var dropped = new List<string>();
             var repeated = new List<string>();
+            var undecodable = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                if (!JsonFile.Decodes(property))
+                {
+                    undecodable++;
+                    continue;
+                }
                 if (values.ContainsKey(property.Name) || dropped.Contains(property.Name)) repeated.Add(property.Name);
                 if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
                 {
@@ -44,7 +56,7 @@ internal sealed record PreferenceFileContent
                     if (!dropped.Contains(property.Name)) dropped.Add(property.Name);
                 }
             }
-            return new() { Values = values, Dropped = dropped, Repeated = repeated.Distinct().ToList() };
+            return new() { Values = values, Dropped = dropped, Repeated = repeated.Distinct().ToList(), Undecodable = undecodable };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -7,6 +7,9 @@ namespace Minebreak.Runtime.UI;
 /// covered): Tab and Shift+Tab move it, the arrow keys, the gamepad's D-pad and its stick too while
 /// a panel is shown (outside panels they are the game's); Enter, Space or the gamepad's A press the focused button; the gamepad's B (and
 /// Escape where the panel says so) press the panel's cancel button. A pointer press hides the focus.
+/// While the player is on the keys or the gamepad, a panel that opens gets the focus on its first
+/// button (<see cref="Panel.FocusFirst"/>, else reading order), and the panel below gets back the
+/// button it had when the one over it closes.
 /// </summary>
 internal sealed class FocusNavigator
 {
@@ -26,6 +29,9 @@ internal sealed class FocusNavigator
     private Button? _focused;
     private Button? _before;
     private bool _stickTilted;
+    private bool _onKeys;
+    private Panel? _shown;
+    private (Panel? Panel, Button? Button) _below;
 
     public Button? Focused => _focused is { IsDestroyed: false, IsActiveAndEnabled: true, Interactable: true } ? _focused : null;
 
@@ -40,6 +46,29 @@ internal sealed class FocusNavigator
         if (tilted != _stickTilted) return true;
         if (_focused is not null && (input.GetPointerButtonDown(PointerButton.Primary) || input.GetPointerButtonDown(PointerButton.Secondary))) return true;
         return input.GetAnyKeyDown(Keys);
+    }
+
+    /// <summary>Notes whether the player's last input was a key, a gamepad button or the stick, rather than the pointer.</summary>
+    public void Watch(InputState input)
+    {
+        if (input.GetPointerButtonDown(PointerButton.Primary) || input.GetPointerButtonDown(PointerButton.Secondary)) _onKeys = false;
+        else if (input.AnyKeyWentDown || input.Stick != System.Numerics.Vector2.Zero) _onKeys = true;
+    }
+
+    /// <summary>
+    /// Follows the topmost panel shown: when another one is up and the player is on the keys, the
+    /// focus goes to its first button, or back to the one it had before a panel covered it.
+    /// </summary>
+    public void Follow(Panel? panel, Func<Panel?, List<Button>> scopeOf)
+    {
+        if (panel == _shown) return;
+        // A panel of a scene that has gone is not kept: it would hold that whole scene in memory.
+        var left = _shown is { IsDestroyed: false } ? (_shown, Focused) : default;
+        var below = _below;
+        (_shown, _below, _before) = (panel, left, null);
+        if (!_onKeys || panel is null) return;
+        var scope = scopeOf(panel);
+        _focused = below.Panel == panel && below.Button is { } back && scope.Contains(back) ? back : Start(panel, scope);
     }
 
     /// <summary>Whether the last <see cref="Navigate"/> moved the focus or chose a button: the keys were the focus's.</summary>
@@ -61,8 +90,7 @@ internal sealed class FocusNavigator
         var step = Step(input, panel is not null);
         if (step != 0 && scope.Count > 0)
         {
-            var at = _focused is null ? (step > 0 ? -1 : scope.Count) : IndexOf(scope, _focused);
-            _focused = scope[((at + step) % scope.Count + scope.Count) % scope.Count];
+            _focused = _focused is null ? Start(panel, scope) : scope[((IndexOf(scope, _focused) + step) % scope.Count + scope.Count) % scope.Count];
             return null;
         }
         if (_focused is not null && input.GetAnyKeyDown(PressKeys)) return _focused;
@@ -86,6 +114,19 @@ internal sealed class FocusNavigator
         if (input.GetAnyKeyDown(NextKeys)) return 1;
         if (input.GetAnyKeyDown(PreviousKeys)) return -1;
         return stickStep;
+    }
+
+    /// <summary>The button the focus starts on: the panel's first choice a player can press, else the first in reading order.</summary>
+    private static Button? Start(Panel? panel, IReadOnlyList<Button> scope)
+    {
+        if (panel is not null)
+        {
+            foreach (var button in panel.FocusFirst)
+            {
+                if (scope.Contains(button)) return button;
+            }
+        }
+        return scope.Count > 0 ? scope[0] : null;
     }
 
     private static int IndexOf(IReadOnlyList<Button> scope, Button button)

@@ -33,6 +33,12 @@ public sealed class Joystick : Component
     /// <summary>The rectangle moved to show the deflection, anchored at the joystick's centre.</summary>
     public UiRect? Handle { get; set; }
 
+    /// <summary>
+    /// A deflection the handle shows while nothing moves the joystick itself (another way of steering,
+    /// such as the wrist), so the player sees it; it is never reported as the joystick's own.
+    /// </summary>
+    public Vector2? Shown { get; set; }
+
     public float Horizontal { get; private set; }
 
     public float Vertical { get; private set; }
@@ -61,7 +67,8 @@ public sealed class Joystick : Component
         {
             var rect = UiLayout.RectOf(SceneObject, Engine.Screen);
             var radius = Math.Min(rect.Width, rect.Height) / 2f / UiLayout.ScaleOf(SceneObject);
-            Handle.Position = deflection * radius * HandleRange;
+            var shown = deflection == Vector2.Zero && Shown is { } other ? ClampToUnit(other) : deflection;
+            Handle.Position = shown * radius * HandleRange;
         }
     }
 

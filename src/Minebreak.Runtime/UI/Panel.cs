@@ -15,4 +15,11 @@ public sealed class Panel : Component
 
     /// <summary>Escape presses <see cref="Cancel"/> too (where Escape does not quit the scene).</summary>
     public bool CancelOnEscape { get; set; }
+
+    /// <summary>
+    /// Where the focus starts when the panel opens to a keyboard or gamepad player, or at their
+    /// first Tab: the first of these a player can press now (the menu's main button; the highest
+    /// open level). With none, the first button in reading order.
+    /// </summary>
+    public List<Button> FocusFirst { get; set; } = [];
 }

@@ -19,6 +19,8 @@ public sealed class UiSystem
 {
     private readonly Engine _engine;
     private readonly FocusNavigator _focus = new();
+    // Made once: the focus asks for the buttons only when the panel shown changes, and a steady frame makes no garbage.
+    private readonly Func<Panel?, List<Button>> _scopeOf;
     private Button? _pressed;
     private Joystick? _dragged;
     private SceneObject? _selected;
@@ -34,7 +36,14 @@ public sealed class UiSystem
 
     private static readonly Color FocusColor = new(1f, 0.78f, 0.2f);
 
-    internal UiSystem(Engine engine) => _engine = engine;
+    /// <summary>No text is drawn smaller than this many screen pixels, however small the window: below it glyphs blur into each other.</summary>
+    public const float MinimumTextSize = 12f;
+
+    internal UiSystem(Engine engine)
+    {
+        _engine = engine;
+        _scopeOf = FocusScope;
+    }
 
     /// <summary>The UI selection: the button last pressed, until a press lands elsewhere.</summary>
     public SceneObject? Selected => _selected is { IsDestroyed: false } ? _selected : null;
@@ -92,7 +101,7 @@ public sealed class UiSystem
             if (item.GetComponent<Text>() is { IsActiveAndEnabled: true } text)
             {
                 var shown = text.ShownText;
-                var size = text.FontSize * scale;
+                var size = Math.Max(text.FontSize * scale, Math.Min(text.FontSize, MinimumTextSize));
                 _drawList.Add(Previous() is TextDrawItem same && same.Source == item && same.Rect == rect && same.Color == text.Color && same.Text == shown && same.FontSize == size && same.Alignment == text.Alignment
                     ? same
                     : new TextDrawItem(item, rect, text.Color, shown, size, text.Alignment));
@@ -161,6 +170,9 @@ public sealed class UiSystem
     private void FollowFocus(InputState input)
     {
         FocusTookKeys = false;
+        // A panel that came up since the last frame goes by the input before this frame's.
+        FollowPanel();
+        _focus.Watch(input);
         if (!_focus.Concerns(input)) return;
         var panel = ActivePanel;
         var button = _focus.Navigate(input, panel, FocusScope(panel));
@@ -168,10 +180,12 @@ public sealed class UiSystem
         if (button is null) return;
         _selected = button.SceneObject;
         button.Click();
-        // A press that opened a panel over the focus hands it on to the panel's first button.
-        var after = ActivePanel;
-        if (after != panel && after is not null) _focus.MoveTo(FocusScope(after).FirstOrDefault());
+        // A press that opened a panel over the focus hands it on at once.
+        FollowPanel();
     }
+
+    /// <summary>Lets the focus follow a panel that opened or closed, in a new scene or over the game.</summary>
+    private void FollowPanel() => _focus.Follow(ActivePanel, _scopeOf);
 
     /// <summary>The buttons a player could press now, of the panel when one is shown, in reading order.</summary>
     private List<Button> FocusScope(Panel? panel) =>

@@ -9,6 +9,7 @@ namespace Minebreak.CommandLine;
 /// or scheme, nor characters that show one name and mean another (format characters such as
 /// U+202E, controls). What it accepts makes an https address on that very host (an IPv6 zone,
 /// which such an address would drop, is refused), so the page opens where the option said.
+/// An IPv4 address is taken only as four plain decimal numbers (<see cref="HttpsAddress"/>).
 /// </summary>
 internal static class HostName
 {

@@ -9,18 +9,6 @@ namespace Minebreak.CommandLine;
 /// </summary>
 internal static class OptionParser
 {
-    public const string Usage = """
-        usage: minebreak [--scene NAME] [--headless] [--size WxH] [--script FILE]
-                         [--prefs FILE] [--seed N] [--scene-dir DIR] [--lang zh|en]
-                         [--privacy-host HOST] [--sensor-port auto|d2xx|PORT]
-                         [--verbose]
-               minebreak check-scenes [--scene-dir DIR]
-               minebreak sensor [--sensor-port auto|d2xx|PORT] [--record FILE]
-               minebreak sessions [--csv]
-               minebreak --help
-               minebreak --version
-        """;
-
     private const int MaxScreenSide = 16384;
 
     public static AppCommand Parse(IReadOnlyList<string> args)
@@ -81,8 +69,11 @@ internal static class OptionParser
     public static string SensorPortValue(string value) =>
         Sensor.SensorPort.TryParse(value, out _) ? value : throw new UsageException($"--sensor-port takes auto, d2xx or a serial port's path or name, not '{value}'");
 
-    private static bool IsKnown(string name) =>
-        name is "--scene" or "--headless" or "--verbose" or "--size" or "--script" or "--prefs" or "--seed" or "--scene-dir" or "--lang" or "--privacy-host" or "--sensor-port";
+    /// <summary>Every option a run takes; the help lists each of them.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        ["--scene", "--headless", "--verbose", "--size", "--script", "--prefs", "--seed", "--scene-dir", "--lang", "--privacy-host", "--sensor-port"];
+
+    private static bool IsKnown(string name) => Names.Contains(name);
 
     private static (string Name, string? Value) Split(string arg)
     {

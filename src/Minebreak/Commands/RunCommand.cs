@@ -81,7 +81,7 @@ internal static class RunCommand
         script = null;
         try
         {
-            script = ScriptParser.Parse(File.ReadAllText(path));
+            script = ScriptParser.Parse(ScriptFile.ReadText(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Minebreak.CommandLine;
+using Minebreak.Platform;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Sensor;
 using Minebreak.Startup;
@@ -66,9 +67,9 @@ internal static class SensorCommand
         }
 
         var log = new Log();
-        log.AddSink(new ColumnWriter(errors));
-        var settings = AppSettings.Load(Path.Combine(environment.ConfigFolder, AppSession.SettingsFileName), new AppOptions { SensorPort = sensorPort }, log);
-        var link = HostSensorLink.Options(settings, environment, TextWriter.Null, log);
+        log.AddSink(new ColumnWriter(errors), name: "standard error");
+        var settings = AppSettings.Load(environment.ConfigFolder is { } config ? Path.Combine(config, AppSession.SettingsFileName) : null, new AppOptions { SensorPort = sensorPort }, log);
+        var link = HostSensorLink.Options(settings, sensorPort, environment.ConfigFolder, environment, TextWriter.Null, log);
 
         using var stop = new CancellationTokenSource();
         var asked = 0;
@@ -86,7 +87,10 @@ internal static class SensorCommand
         });
         try
         {
-            return Run(recordPath, link, Console.Out, errors, !Console.IsOutputRedirected, stop.Token);
+            // Through the queue: a terminal or pipe that takes no more never holds the command past Ctrl+C or SIGTERM.
+            var screen = StandardOutput.Install();
+            screen.ReportTo(log);
+            return Run(recordPath, link, screen, errors, !Console.IsOutputRedirected, stop.Token);
         }
         finally
         {
@@ -118,7 +122,7 @@ internal static class SensorCommand
             {
                 errors.WriteLine(TextColumns.Wrap("minebreak sensor: the " + LinkName(manager.LinkPath, link) + " did not open (status code "
                     + manager.PortStatus.ToString(CultureInfo.InvariantCulture) + ")."));
-                errors.WriteLine(PortStatusHelp.Explain(manager.PortStatus, manager.LinkPath, PortStatusHelp.Current));
+                errors.WriteLine(PortStatusHelp.Explain(manager, PortStatusHelp.Current));
                 if (manager.PortStatus == 117 && link.D2xxLibrary is { } library)
                 {
                     errors.WriteLine(TextColumns.Wrap(AppEnvironment.D2xxLibraryVariable + " is set to " + library + "; that file is the only one tried."));

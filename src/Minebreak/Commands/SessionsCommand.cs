@@ -5,114 +5,131 @@ using Minebreak.Games.SensorScreen;
 namespace Minebreak.Commands;
 
 /// <summary>
-/// <c>minebreak sessions [--csv]</c>: the exercise records from sessions.jsonl in the state folder,
-/// as a table for a person or as CSV for a spreadsheet. Damaged lines are named on standard error
-/// and left out; the rest still print.
+/// <c>minebreak sessions [--days] [--csv]</c>: the exercise records from sessions.jsonl in the
+/// state folder, one row a level or, with <c>--days</c>, one row a local calendar day, as a table
+/// for a person or as CSV for a spreadsheet. The file is streamed, so its size sets no memory.
+/// Damaged lines are named on standard error and left out; the rest still print.
 /// </summary>
 internal static class SessionsCommand
 {
-    public const string Usage = "usage: minebreak sessions [--csv]";
+    public const string Usage = "usage: minebreak sessions [--days] [--csv]";
 
-    private static readonly string[] FingerNames = ["finger1", "finger2", "finger3", "finger4", "finger5", "wrist"];
+    private static readonly Column[] RecordColumns =
+    [
+        new("start (local time)", 16), new("level", 5), new("result", 8), new("time", 9), new("roll", 14), new("pitch", 14),
+        new("finger ranges 1-5, wrist", 23), new("packets", 7),
+    ];
+
+    private static readonly Column[] DayColumns =
+    [
+        new("date", 10), new("levels", 6), new("minutes", 7), new("widest roll span", 16), new("widest pitch span", 17),
+    ];
 
     /// <summary>Runs the command with the arguments that follow <c>sessions</c>; answers the exit code.</summary>
-    public static int Run(string[] args, string stateFolder, TextWriter output, TextWriter error)
+    public static int Run(string[] args, string stateFolder, TextWriter output, TextWriter error) =>
+        Run(args, stateFolder, TimeZoneInfo.Local, output, error);
+
+    public static int Run(string[] args, string stateFolder, TimeZoneInfo zone, TextWriter output, TextWriter error)
     {
-        bool csv;
-        switch (args)
+        if (args is ["--help" or "-h"])
         {
-            case []:
-                csv = false;
-                break;
-            case ["--csv"]:
-                csv = true;
-                break;
-            case ["--help" or "-h"]:
-                output.WriteLine(Usage);
-                return 0;
-            default:
-                error.WriteLine(Usage);
-                return 2;
+            output.WriteLine(Usage);
+            return 0;
+        }
+        var csv = args.Contains("--csv");
+        var days = args.Contains("--days");
+        if (args.Length != args.Distinct().Count() || args.Any(a => a is not ("--csv" or "--days")))
+        {
+            error.WriteLine(Usage);
+            return 2;
         }
 
         var log = new SessionLog(Path.Combine(stateFolder, SessionLog.FileName));
-        IReadOnlyList<SessionRecord> records;
         try
         {
-            records = log.Read(line => error.WriteLine("minebreak sessions: " + line));
+            var records = log.Read(line => error.WriteLine("minebreak sessions: " + line));
+            if (days && csv) SessionCsv.WriteDays(SessionDays.Of(records, zone), output);
+            else if (days) WriteDays(SessionDays.Of(records, zone), log.Path, output);
+            else if (csv) SessionCsv.WriteRecords(records, zone, output);
+            else WriteRecords(records, zone, log.Path, output);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine("minebreak sessions: cannot read " + log.Path + ": " + e.Message);
             return 1;
         }
-
-        if (csv) WriteCsv(records, output);
-        else WriteTable(records, log.Path, output);
         return 0;
     }
 
-    private static void WriteTable(IReadOnlyList<SessionRecord> records, string path, TextWriter output)
+    private static void WriteRecords(IEnumerable<SessionRecord> records, TimeZoneInfo zone, string path, TextWriter output)
     {
-        if (records.Count == 0)
-        {
-            output.WriteLine("No exercise sessions in " + path + " yet: switch sensor steering on (the Sensor screen) and play a level.");
-            return;
-        }
-
-        string[] header = ["start (UTC)", "level", "result", "time", "roll", "pitch", "finger ranges 1-5, wrist", "packets"];
-        var rows = records.Select(r => new[]
-        {
-            r.Start.UtcDateTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
-            Invariant($"{r.Level}"),
-            r.Result,
-            Invariant($"{r.DurationSeconds:0.0} s"),
-            Range(r.Roll),
-            Range(r.Pitch),
-            string.Join(" ", r.Fingers.Select(f => Invariant($"{f.Span:0}"))),
-            Invariant($"{r.Packets}"),
-        }).ToList();
-        var widths = header.Select((h, i) => rows.Max(row => row[i].Length) is var w && w > h.Length ? w : h.Length).ToArray();
-        output.WriteLine(Line(header, widths));
-        output.WriteLine(string.Join("  ", widths.Select(w => new string('-', w))));
-        foreach (var row in rows) output.WriteLine(Line(row, widths));
-    }
-
-    private static void WriteCsv(IReadOnlyList<SessionRecord> records, TextWriter output)
-    {
-        var header = new List<string> { "start", "level", "result", "duration_s", "roll_min", "roll_max", "pitch_min", "pitch_max" };
-        foreach (var name in FingerNames) header.AddRange([name + "_min", name + "_max"]);
-        header.Add("packets");
-        output.WriteLine(string.Join(",", header));
+        var any = false;
         foreach (var r in records)
         {
-            var fields = new List<string>
-            {
-                r.Start.ToString("O", CultureInfo.InvariantCulture), Invariant($"{r.Level}"), r.Result, Invariant($"{r.DurationSeconds}"),
-                Invariant($"{r.Roll.Min}"), Invariant($"{r.Roll.Max}"), Invariant($"{r.Pitch.Min}"), Invariant($"{r.Pitch.Max}"),
-            };
-            for (var i = 0; i < FingerNames.Length; i++)
-            {
-                var range = i < r.Fingers.Count ? r.Fingers[i] : null;
-                fields.AddRange(range is null ? ["", ""] : [Invariant($"{range.Min}"), Invariant($"{range.Max}")]);
-            }
-            fields.Add(Invariant($"{r.Packets}"));
-            output.WriteLine(string.Join(",", fields));
+            if (!any) WriteHeader(RecordColumns, output);
+            any = true;
+            output.WriteLine(Line(RecordColumns,
+            [
+                TimeZoneInfo.ConvertTime(r.Start, zone).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture),
+                Invariant($"{r.Level}"),
+                r.Result,
+                SessionCsv.Tenths(r.DurationSeconds) + " s",
+                Range(r.Roll),
+                Range(r.Pitch),
+                string.Join(" ", r.Fingers.Select(f => Invariant($"{f.Span:0}"))),
+                Invariant($"{r.Packets}"),
+            ]));
         }
+        if (!any) output.WriteLine(NoneYet(path));
     }
 
-    private static string Range(ValueRange range) => Invariant($"{range.Min:0.0}..{range.Max:0.0}°");
+    private static void WriteDays(IReadOnlyList<SessionDay> days, string path, TextWriter output)
+    {
+        if (days.Count == 0)
+        {
+            output.WriteLine(NoneYet(path));
+            return;
+        }
+        WriteHeader(DayColumns, output);
+        foreach (var d in days)
+        {
+            output.WriteLine(Line(DayColumns,
+            [
+                d.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), Invariant($"{d.Levels}"), SessionCsv.Tenths(d.Minutes),
+                SessionCsv.Tenths(d.WidestRollSpan) + "°", SessionCsv.Tenths(d.WidestPitchSpan) + "°",
+            ]));
+        }
+        output.WriteLine(Invariant($"{days.Count} days, {days.Sum(d => d.Levels)} levels, {SessionCsv.Tenths(days.Sum(d => d.Minutes))} minutes in all"));
+    }
 
-    private static string Line(IReadOnlyList<string> cells, int[] widths)
+    private static string NoneYet(string path) =>
+        "No exercise sessions in " + path + " yet: switch sensor steering on (the Sensor screen) and play a level.";
+
+    private static void WriteHeader(Column[] columns, TextWriter output)
+    {
+        output.WriteLine(Line(columns, [.. columns.Select(c => c.Title)]));
+        output.WriteLine(string.Join("  ", columns.Select(c => new string('-', c.Width))));
+    }
+
+    private static string Range(ValueRange range) => SessionCsv.Tenths(range.Min) + ".." + SessionCsv.Tenths(range.Max) + "°";
+
+    /// <summary>Cells padded to their column's width: the widths are fixed, as the rows stream by.</summary>
+    private static string Line(Column[] columns, IReadOnlyList<string> cells)
     {
         var text = new StringBuilder();
         for (var i = 0; i < cells.Count; i++)
         {
             if (i > 0) text.Append("  ");
-            text.Append(cells[i].PadRight(widths[i]));
+            text.Append(cells[i].PadRight(columns[i].Width));
         }
         return text.ToString().TrimEnd();
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A column's title and the width its widest value needs (titles are never wider than the width).</summary>
+    private sealed record Column(string Title, int Width)
+    {
+        public int Width { get; } = Math.Max(Width, Title.Length);
+    }
 }

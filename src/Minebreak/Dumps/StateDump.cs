@@ -10,7 +10,7 @@ namespace Minebreak.Dumps;
 /// The state dump of scripted runs: one JSON object with the scene, the clock, the listener
 /// volume, the preferences, the log and standard-output lines, the class-wide fields of the
 /// system's types and every scene object with its components. Its shape is a stable interface
-/// (see the README).
+/// (see docs/scripting.md).
 /// </summary>
 internal static class StateDump
 {

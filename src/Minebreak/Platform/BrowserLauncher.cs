@@ -6,30 +6,67 @@ namespace Minebreak.Platform;
 
 /// <summary>
 /// Opens a web address in the system browser: the commands <c>$BROWSER</c> names (the host reads
-/// it and hands it in), else the platform's opener. The address is passed as one argument, never
-/// through a shell.
+/// it and hands it in), else the platform's opener; a <c>$BROWSER</c> set empty names no browser.
+/// The address is passed as one argument, never through a shell. The commands are tried off the
+/// main thread, one after another until one shows the page: one that cannot start, or that ends
+/// with an error (an opener that finds no browser), is a failure; one still running after
+/// <see cref="Settles"/>, or done without an error, showed it.
 /// </summary>
 internal sealed class BrowserLauncher(string? browserVariable, Log log) : IUrlOpener
 {
-    public bool Open(Uri uri)
+    /// <summary>How long an opener may run before it counts as a browser that stays open with the page.</summary>
+    private static readonly TimeSpan Settles = TimeSpan.FromSeconds(5);
+
+    public UrlOpening Open(Uri uri)
+    {
+        var opening = new UrlOpening();
+        var commands = Openers().ToList();
+        if (commands.Count == 0)
+        {
+            Failed(opening, uri, "BROWSER is set but names no browser");
+            return opening;
+        }
+        _ = Task.Run(() => TryInTurn(commands, uri, opening));
+        return opening;
+    }
+
+    private void TryInTurn(List<string[]> commands, Uri uri, UrlOpening opening)
     {
         var failures = new List<string>();
-        foreach (var command in Openers())
+        foreach (var command in commands)
         {
-            var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
-            foreach (var argument in WithAddress(command[1..], uri.AbsoluteUri)) start.ArgumentList.Add(argument);
-            try
+            if (TryShow(command, uri.AbsoluteUri) is not { } failure)
             {
-                using var process = Process.Start(start);
-                if (process is not null) return true;
+                opening.Succeed();
+                return;
             }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-            {
-                failures.Add($"{command[0]}: {e.Message}");
-            }
+            failures.Add(failure);
         }
-        log.Error($"could not open {uri.AbsoluteUri}: {string.Join("; ", failures)}");
-        return false;
+        Failed(opening, uri, string.Join("; ", failures));
+    }
+
+    private void Failed(UrlOpening opening, Uri uri, string reason)
+    {
+        log.Error($"could not open {uri.AbsoluteUri}: {reason}");
+        opening.Fail(reason);
+    }
+
+    /// <summary>Runs one command on the address; answers why it did not show the page, or null when it did.</summary>
+    private static string? TryShow(string[] command, string address)
+    {
+        var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
+        foreach (var argument in WithAddress(command[1..], address)) start.ArgumentList.Add(argument);
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null) return $"{command[0]}: did not start";
+            if (!process.WaitForExit(Settles)) return null;
+            return process.ExitCode == 0 ? null : $"{command[0]} ended with status {process.ExitCode}";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            return $"{command[0]}: {e.Message}";
+        }
     }
 
     /// <summary>
@@ -40,7 +77,7 @@ internal sealed class BrowserLauncher(string? browserVariable, Log log) : IUrlOp
     private IEnumerable<string[]> Openers()
     {
         var browser = browserVariable;
-        if (!string.IsNullOrWhiteSpace(browser))
+        if (browser is not null)
         {
             foreach (var entry in browser.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
             {

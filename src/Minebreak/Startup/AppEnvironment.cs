@@ -9,9 +9,11 @@ internal sealed record AppEnvironment
 {
     public required TextWriter Error { get; init; }
 
-    public required string ConfigFolder { get; init; }
+    /// <summary>Where settings and preferences live; null when the environment gives no absolute place (they are then kept in memory).</summary>
+    public required string? ConfigFolder { get; init; }
 
-    public required string StateFolder { get; init; }
+    /// <summary>Where the log and the exercise records live; null when the environment gives no absolute place.</summary>
+    public required string? StateFolder { get; init; }
 
     /// <summary>Where the executable is; the assets folder is looked for from here.</summary>
     public required string BaseDirectory { get; init; }
@@ -25,6 +27,9 @@ internal sealed record AppEnvironment
 
     /// <summary>Where window runs keep their startup profile; none when null.</summary>
     public string? CacheFolder { get; init; }
+
+    /// <summary>Where the exercise records are exported to; none when null.</summary>
+    public string? DocumentsFolder { get; init; }
 
     /// <summary>The browser commands $BROWSER names, if it is set.</summary>
     public string? Browser { get; init; }
@@ -47,8 +52,10 @@ internal sealed record AppEnvironment
         BaseDirectory = AppContext.BaseDirectory,
         WorkingDirectory = Directory.GetCurrentDirectory(),
         Culture = CultureInfo.CurrentUICulture,
-        LocaleName = SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable),
+        // A locale the runtime refused chooses no language either: the texts are English.
+        LocaleName = UserCulture.Refused is null ? SystemLanguage.PosixLocale(Environment.GetEnvironmentVariable) : null,
         CacheFolder = UserFolders.Cache(),
+        DocumentsFolder = Platform.DocumentsFolder.Find(Environment.GetEnvironmentVariable),
         Browser = Environment.GetEnvironmentVariable("BROWSER"),
         D2xxLibrary = Environment.GetEnvironmentVariable(D2xxLibraryVariable) is { Length: > 0 } library ? library : null,
         Problems = FolderProblems(),
@@ -62,6 +69,7 @@ internal sealed record AppEnvironment
         {
             if (Environment.GetEnvironmentVariable(name) is { } value && !PathText.IsDecoded(value)) problems.Add($"${name} is not valid UTF-8, so the folder it names cannot be used");
         }
+        problems.AddRange(UserFolders.Problems());
         return [.. problems];
     }
 }

@@ -34,25 +34,26 @@ internal sealed class AppSession
     {
         var log = new Log();
         // The console stays quiet: the log file and the dumps have every line.
-        log.AddSink(environment.Error, options.Verbose ? LogLevel.Information : LogLevel.Error);
+        log.AddSink(environment.Error, options.Verbose ? LogLevel.Information : LogLevel.Error, "standard error");
         foreach (var problem in environment.Problems) log.Error(problem);
-        var stateUsable = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
-        if (stateUsable) _ = LogFile.Attach(log, environment.StateFolder);
-        SessionLog.Default = stateUsable ? new SessionLog(Path.Combine(environment.StateFolder, SessionLog.FileName)) : null;
+        var stateFolder = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
+        if (stateFolder is not null) _ = LogFile.Attach(log, stateFolder);
+        SessionLog.Default = stateFolder is not null ? new SessionLog(Path.Combine(stateFolder, SessionLog.FileName)) { ExportFolder = environment.DocumentsFolder } : null;
         var standardOutput = StandardOutput.Install();
+        standardOutput.ReportTo(log);
         var assetsRoot = AssetFolder.Find(environment, log);
         if (assetsRoot is null) return null;
         var assets = AssetCatalog.FromFolder(assetsRoot, log);
         var scenes = AppScenes.Load(assetsRoot, options.SceneDir, assets, log);
         if (scenes is null) return null;
-        var configUsable = Usable(environment.ConfigFolder, "the config folder", "no settings are read and preferences are kept in memory", log);
-        var preferencesPath = options.PreferencesPath ?? Path.Combine(environment.ConfigFolder, PreferencesFileName);
-        var settings = AppSettings.Load(configUsable ? Path.Combine(environment.ConfigFolder, SettingsFileName) : null, options, log);
-        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, environment, standardOutput, log));
+        var configFolder = Usable(environment.ConfigFolder, "the config folder", "no settings are read and preferences are kept in memory", log);
+        var preferencesPath = options.PreferencesPath ?? (configFolder is not null ? Path.Combine(configFolder, PreferencesFileName) : null);
+        var settings = AppSettings.Load(configFolder is not null ? Path.Combine(configFolder, SettingsFileName) : null, options, log);
+        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, options.SensorPort, configFolder, environment, standardOutput, log));
         var engine = new Engine(new EngineOptions
         {
             Log = log,
-            Preferences = options.PreferencesPath is not null || configUsable ? new JsonFilePreferenceStore(preferencesPath, log) : new MemoryPreferenceStore(),
+            Preferences = preferencesPath is not null ? new JsonFilePreferenceStore(preferencesPath, log, ownFile: options.PreferencesPath is null) : new MemoryPreferenceStore(),
             Seed = options.Seed,
             Scenes = scenes,
             Assets = assets,
@@ -65,11 +66,14 @@ internal sealed class AppSession
         return new AppSession(engine, standardOutput);
     }
 
-    /// <summary>False, with an error line, for a folder whose name was not valid UTF-8: the decoded name is another folder.</summary>
-    private static bool Usable(string folder, string what, string instead, Log log)
+    /// <summary>
+    /// The folder, or null: for one the environment gave none of (its problem is on the log already),
+    /// and, with an error line, for one whose name was not valid UTF-8 (the decoded name is another folder).
+    /// </summary>
+    private static string? Usable(string? folder, string what, string instead, Log log)
     {
-        if (PathText.IsDecoded(folder)) return true;
+        if (folder is null || PathText.IsDecoded(folder)) return folder;
         log.Error($"{what} {folder} is not valid UTF-8, so it cannot be named; {instead}");
-        return false;
+        return null;
     }
 }

@@ -8,7 +8,7 @@ namespace Minebreak.Startup;
 /// <summary>
 /// App settings: the settings file in the config folder (one JSON object of strings,
 /// <c>{"privacyHost": "example.org", "sensorPort": "/dev/ttyUSB0"}</c>), overridden by the command line. A missing file is
-/// no settings; a damaged file, a path that is not a regular file or a bad value is an error line
+/// no settings; a damaged file, a path that is not a regular file or a bad value (text that does not decode among them) is an error line
 /// and the app goes on without it.
 /// </summary>
 internal static class AppSettings
@@ -46,8 +46,15 @@ internal static class AppSettings
                 log.Error($"settings file {path} holds no JSON object; going on without it");
                 return settings;
             }
+            var index = 0;
             foreach (var property in document.RootElement.EnumerateObject())
             {
+                index++;
+                if (!JsonFile.Decodes(property))
+                {
+                    log.Error($"settings file {path}: entry {index} has a name or value that is not valid text (a stray byte or half a surrogate pair); ignored");
+                    continue;
+                }
                 if (property.Value.ValueKind != JsonValueKind.String)
                 {
                     log.Error($"settings file {path}: '{property.Name}' must be a string; ignored");

@@ -40,6 +40,9 @@ internal static class IcuFallback
         return false;
     }
 
+    /// <summary>Whether the runtime runs in invariant globalization (asked for, or turned on by <see cref="Apply"/>).</summary>
+    public static bool InvariantMode => InvariantAlready(Environment.GetEnvironmentVariable);
+
     private static bool InvariantAlready(Func<string, string?> environment)
     {
         if (AppContext.TryGetSwitch(InvariantSwitch, out var on)) return on;

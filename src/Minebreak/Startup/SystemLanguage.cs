@@ -13,7 +13,10 @@ internal static class SystemLanguage
         return name.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? "zh" : "en";
     }
 
+    /// <summary>The variables that name the POSIX locale of messages, in the order the C library reads them.</summary>
+    public static readonly string[] LocaleVariables = ["LC_ALL", "LC_MESSAGES", "LANG"];
+
     /// <summary>The POSIX locale name as the C library reads it: the first of LC_ALL, LC_MESSAGES and LANG that is set.</summary>
     public static string? PosixLocale(Func<string, string?> environment) =>
-        new[] { "LC_ALL", "LC_MESSAGES", "LANG" }.Select(environment).FirstOrDefault(value => !string.IsNullOrEmpty(value));
+        LocaleVariables.Select(environment).FirstOrDefault(value => !string.IsNullOrEmpty(value));
 }

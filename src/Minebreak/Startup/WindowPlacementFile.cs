@@ -8,7 +8,8 @@ namespace Minebreak.Startup;
 /// The window's last size and place, <c>{"x": 10, "y": 20, "width": 540, "height": 960}</c> in the
 /// config folder. Like a cache it is only a convenience: a missing or unreadable file means a first
 /// window, and one that cannot be written is told on standard error and left. Like the other files
-/// it reads, only a regular file is read or replaced.
+/// it reads, only a regular file is read or replaced. A placement smaller than the window's minimum
+/// (left by an older version, or edited) is no placement: the window opens as a first one.
 /// </summary>
 internal static class WindowPlacementFile
 {
@@ -22,6 +23,7 @@ internal static class WindowPlacementFile
     public static WindowPlacement? Load(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        SmallConfigFile.RemoveStaleTemporaries(folder, FileName);
         if (!File.Exists(path)) return null;
         try
         {
@@ -29,8 +31,9 @@ internal static class WindowPlacementFile
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             int? Number(string name) => root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number) ? number : null;
-            return (Number("x"), Number("y"), Number("width"), Number("height")) is ({ } x, { } y, { } width and > 0, { } height and > 0)
-                ? new WindowPlacement(x, y, width, height)
+            return (Number("x"), Number("y"), Number("width"), Number("height")) is ({ } x, { } y, { } width, { } height)
+                && new WindowPlacement(x, y, width, height) is var placement && placement.IsAtLeast(WindowOptions.MinimumWidth, WindowOptions.MinimumHeight)
+                ? placement
                 : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -44,21 +47,13 @@ internal static class WindowPlacementFile
         var path = Path.Combine(folder, FileName);
         try
         {
-            Directory.CreateDirectory(folder);
-            if (FileKind.NotRegular(path) is { } kind) throw new NotRegularFileException(kind);
-            // A name of this process's own: two instances may close at once.
-            var temporary = $"{path}.{Environment.ProcessId}.tmp";
-            using (var file = File.Create(temporary))
-            using (var json = new Utf8JsonWriter(file))
+            SmallConfigFile.Replace(folder, FileName, json =>
             {
-                json.WriteStartObject();
                 json.WriteNumber("x", placement.X);
                 json.WriteNumber("y", placement.Y);
                 json.WriteNumber("width", placement.Width);
                 json.WriteNumber("height", placement.Height);
-                json.WriteEndObject();
-            }
-            File.Move(temporary, path, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -15,9 +15,15 @@ public sealed class FocusNavigationTests
 
     public static TheoryData<string, string[]> FocusOrders => new()
     {
-        { "MainMenu", ["SoundButton", "PlayButton", "MinefieldButton", "SensorButton", "ExitButton"] },
-        { "LevelSelect", ["1", "2", "BackButton"] },
-        { "Sensor", ["ReconnectButton", "NeutralButton", "SteeringButton", "BackButton"] },
+        // The first Tab lands on the menu's main button (Play, the highest open level), then reading order goes on from there.
+        { "MainMenu", ["PlayButton", "MinefieldButton", "SensorButton", "ExitButton", "SoundButton"] },
+        { "LevelSelect", ["2", "BackButton", "1"] },
+        { "Sensor", ["PortButton", "ProgressButton", "ReconnectButton", "CalibrateButton", "SteeringButton", "BackButton"] },
+        // The tests' link is on D2XX with no converter: Auto, and the D2XX choice in use.
+        { "Sensor/PortButton", ["Slot1", "Slot2", "CloseButton"] },
+        { "Sensor/CalibrateButton", ["SetNeutralButton", "SetReachButton", "DoneButton"] },
+        { "Sensor/ProgressButton", ["GoalDownButton", "GoalUpButton", "ExportButton", "DeleteRecordsButton", "CloseButton"] },
+        { "Sensor/ProgressButton/DeleteRecordsButton", ["DeleteButton", "KeepButton"] },
         { "Level", ["SoundButton", "PauseButton"] },
         { "Level/PauseButton", ["ResumeButton", "ReplayButton", "LevelsButton", "MainMenuButton"] },
         { "Level/GameOverMenu", ["ReplayButton", "MainMenuButton"] },
@@ -111,7 +117,7 @@ public sealed class FocusNavigationTests
     public void Enter_space_and_a_press_the_focused_button(Key press)
     {
         var engine = Open("MainMenu");
-        Walk(engine, Key.Tab, 2);
+        Walk(engine, Key.Tab, 1);
 
         Tap(engine, press);
         engine.Frame(Frame);
@@ -123,7 +129,7 @@ public sealed class FocusNavigationTests
     public void A_focused_level_button_opens_its_level_as_a_click_would()
     {
         var engine = Open("LevelSelect");
-        Walk(engine, Key.Tab, 2);
+        Walk(engine, Key.Tab, 1);
 
         Tap(engine, Key.Enter);
         engine.Frame(Frame);
@@ -144,6 +150,66 @@ public sealed class FocusNavigationTests
         Tap(engine, Key.GamepadB);
         Assert.Equal(1f, engine.Time.TimeScale);
         Assert.False(engine.Named("PauseMenu").ActiveSelf);
+    }
+
+    public static TheoryData<string, Key[], string, string> ScenesOpenedByKeys => new()
+    {
+        { "MainMenu", [Key.Tab, Key.Enter], "LevelSelect", "4" },
+        { "MainMenu", [Key.GamepadDown, Key.GamepadDown, Key.GamepadDown, Key.GamepadA], "Sensor", "PortButton" },
+        { "LevelSelect", [Key.GamepadB], "MainMenu", "PlayButton" },
+        { "Sensor", [Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Tab, Key.Enter], "MainMenu", "PlayButton" },
+        { "LevelSelect", [Key.Tab, Key.Enter], "4", "Instructions" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScenesOpenedByKeys))]
+    public void A_scene_opened_by_keys_or_a_gamepad_shows_the_focus_on_its_first_button(string scene, Key[] keys, string opened, string focused)
+    {
+        var engine = ShippedScenes.Start(scene, Progress(3));
+        foreach (var key in keys) Tap(engine, key);
+        engine.Frame(Frame);
+
+        Assert.Equal(opened, engine.Scenes.ActiveScene!.Name);
+        Assert.Equal(focused, engine.Ui.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_scene_opened_by_the_pointer_shows_no_focus_until_a_key()
+    {
+        var engine = ShippedScenes.Start("MainMenu", Progress(3));
+        Tap(engine, Key.Tab);
+        engine.Click("PlayButton");
+        engine.Frame(Frame);
+
+        Assert.Equal("LevelSelect", engine.Scenes.ActiveScene!.Name);
+        Assert.Null(engine.Ui.Focused);
+        Assert.Equal(["4"], Walk(engine, Key.Tab, 1));
+    }
+
+    [Fact]
+    public void The_end_of_a_level_played_on_the_keys_puts_the_focus_on_its_first_button()
+    {
+        var engine = Open("Level");
+        engine.Input.PressKey(Key.Left);
+        engine.Frames(10);
+
+        engine.Find("GameManager")!.GetComponent<Menus>()!.GameOver();
+        engine.Frame(Frame);
+
+        Assert.Equal("ReplayButton", engine.Ui.Focused?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_panel_closed_by_keys_gives_the_focus_back_to_the_button_that_opened_it()
+    {
+        var engine = Open("FirstRun");
+        Assert.Equal(["协议按钮", "隐私按钮"], Walk(engine, Key.Tab, 2));
+
+        Tap(engine, Key.Enter);
+        Assert.Equal("查看隐私", engine.Ui.Focused?.SceneObject.Name);
+        Tap(engine, Key.GamepadB);
+
+        Assert.Equal("隐私按钮", engine.Ui.Focused?.SceneObject.Name);
     }
 
     [Theory]
@@ -193,7 +259,7 @@ public sealed class FocusNavigationTests
     public void The_focus_is_drawn_as_a_ring_and_a_pointer_press_hides_it()
     {
         var engine = Open("MainMenu");
-        Walk(engine, Key.Tab, 2);
+        Walk(engine, Key.Tab, 1);
         var ring = Assert.Single(engine.Ui.BuildDrawList().OfType<FocusDrawItem>());
         Assert.Equal(engine.Ui.RectOf(engine.Named("PlayButton")), ring.Rect);
 
@@ -234,8 +300,9 @@ public sealed class FocusNavigationTests
                 menus!.LevelComplete();
                 engine.Frame(Frame);
                 break;
-            case var button:
-                engine.Click(button);
+            default:
+                // A button that opens a panel, and within it one that opens the next.
+                foreach (var button in parts[1..]) engine.Click(button);
                 break;
         }
         return engine;

@@ -41,7 +41,7 @@ public sealed class ExerciseRecordTests : IDisposable
         engine.Click("PauseButton");
         engine.Click("MainMenuButton");
 
-        var records = Log.Read(line => Assert.Fail(line));
+        var records = Log.Read(line => Assert.Fail(line)).ToList();
         Assert.Equal([SessionRecord.Complete, SessionRecord.Left], records.Select(r => r.Result));
         var first = records[0];
         Assert.Equal(1, first.Level);
@@ -52,6 +52,64 @@ public sealed class ExerciseRecordTests : IDisposable
         Assert.True(first.Packets > 0, $"packets: {first.Packets}");
         Assert.True(first.DurationSeconds > 0);
         Assert.True(first.Start <= records[1].Start);
+    }
+
+    [Fact]
+    public void Time_and_packets_count_only_while_the_level_runs_not_paused_nor_behind_its_end_panel()
+    {
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)));
+        var manager = Menus.sensorManager!;
+        var levelStart = engine.Time.GameTime;
+        engine.RunUntilReal(() => manager.PacketsDecoded > 100, "packets streaming");
+
+        engine.Click("PauseButton");
+        var paused = manager.PacketsDecoded;
+        engine.RunReal(TimeSpan.FromSeconds(1.5));
+        var resumed = manager.PacketsDecoded;
+        engine.Click("ResumeButton");
+        // Real time passes in play with few frames, so the ball is still in flight when the level completes.
+        Thread.Sleep(300);
+        engine.Frames(2);
+        engine.Named("GameManager").GetComponent<Menus>()!.LevelComplete();
+        var ended = manager.PacketsDecoded;
+        var playTime = engine.Time.GameTime - levelStart;
+        Thread.Sleep(1500);
+        engine.Frames(5);
+        engine.Click("MainMenuButton");
+
+        var record = Assert.Single(Log.Read(Assert.Fail));
+        Assert.True(resumed - paused > 300, $"the pause should have seen packets arrive, it saw {resumed - paused}");
+        // What arrived in play, give or take the frames around each click; the pause and the panel left out.
+        var inPlay = paused + (ended - resumed);
+        Assert.InRange(record.Packets, inPlay - 120, inPlay + 40);
+        Assert.InRange(record.DurationSeconds, playTime - 0.1, playTime + 0.01);
+        Assert.Equal(SessionRecord.Complete, record.Result);
+        Assert.Equal(new NeutralPose(0, 0), record.Neutral);
+        Assert.Equal(new ReachLimits(30, 30, 30, 30), record.Reach);
+    }
+
+    [Fact]
+    public void The_instructions_of_a_first_run_are_not_play_and_count_for_nothing()
+    {
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), instructionsSeen: false);
+        var manager = Menus.sensorManager!;
+        engine.RunUntilReal(() => manager.PacketsDecoded > 100, "packets streaming");
+        engine.RunReal(TimeSpan.FromSeconds(1));
+        Assert.True(engine.Named("Instructions").ActiveSelf);
+
+        engine.Click("Instructions");
+        var dismissed = manager.PacketsDecoded;
+        var playStart = engine.Time.GameTime;
+        Thread.Sleep(300);
+        engine.Frames(2);
+        engine.Click("PauseButton");
+        var paused = manager.PacketsDecoded;
+        var playTime = engine.Time.GameTime - playStart;
+        engine.Click("MainMenuButton");
+
+        var record = Assert.Single(Log.Read(Assert.Fail));
+        Assert.InRange(record.Packets, 1, paused - dismissed + 40);
+        Assert.InRange(record.DurationSeconds, 0.01, playTime + 0.01);
     }
 
     [Fact]
@@ -94,7 +152,7 @@ public sealed class ExerciseRecordTests : IDisposable
         var errors = new List<string>();
 
         // A FIFO with no writer would hold a plain read up for ever.
-        var records = await Task.Run(() => Log.Read(errors.Add)).WaitAsync(TimeSpan.FromSeconds(10));
+        var records = await Task.Run(() => Log.Read(errors.Add).ToList()).WaitAsync(TimeSpan.FromSeconds(10));
         var append = await Xunit.Record.ExceptionAsync(() => Task.Run(() => Log.Append(Record(1, 40))).WaitAsync(TimeSpan.FromSeconds(10)));
 
         Assert.Empty(records);
@@ -113,7 +171,7 @@ public sealed class ExerciseRecordTests : IDisposable
         Log.Append(Record(3, 70));
         var errors = new List<string>();
 
-        var records = Log.Read(errors.Add);
+        var records = Log.Read(errors.Add).ToList();
 
         Assert.Equal([1, 3], records.Select(r => r.Level));
         Assert.Equal(3, errors.Count);
@@ -134,10 +192,38 @@ public sealed class ExerciseRecordTests : IDisposable
         var engine = SensorRig.Start("Sensor", "no-device");
         engine.Frames(2);
 
-        Assert.Equal(2, engine.AllObjects.Count(o => o.Name == "RollRange"));
+        Assert.Equal(2, engine.AllObjects.Count(o => o.Name == "RollRange" && o.ActiveSelf));
         Assert.False(engine.Named("Empty").ActiveSelf);
         var error = Assert.Single(engine.Log.Lines, l => l.Level == LogLevel.Error);
-        Assert.Contains("line 2 is damaged", error.Text, StringComparison.Ordinal);
+        // Read from the end, the damaged line is named by where it starts.
+        var damagedAt = File.ReadAllText(Log.Path).IndexOf("not json", StringComparison.Ordinal);
+        Assert.Contains($"line at byte {damagedAt} is damaged and was skipped", error.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_latest_records_are_read_from_the_end_so_what_comes_before_them_costs_nothing()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
+        // 48 MiB of damage at the start (a line with no end), then the records.
+        using (var stream = new FileStream(Log.Path, FileMode.Create))
+        {
+            var junk = new byte[1024 * 1024];
+            Array.Fill(junk, (byte)'{');
+            for (var i = 0; i < 48; i++) stream.Write(junk);
+        }
+        for (var level = 1; level <= 20; level++) Log.Append(Record(level, level));
+        var errors = new List<string>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var recent = Log.Recent(12, errors.Add);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Enumerable.Range(9, 12), recent.Select(r => r.Level));
+        Assert.Empty(errors);
+        Assert.True(allocated < 512 * 1024, $"reading the last 12 allocated {allocated} bytes");
+        // Asked for more than there are, the look back stops at its limit and says so.
+        Assert.Equal(20, Log.Recent(100, errors.Add).Count);
+        Assert.Contains("were not read", Assert.Single(errors), StringComparison.Ordinal);
     }
 
     private static SessionRecord Record(int level, double rollSpan) => new()

@@ -15,12 +15,13 @@ internal static class SensorRig
 
     /// <summary>
     /// Starts <paramref name="scene"/> with the fake playing <paramref name="scenario"/> and these
-    /// preferences, the breakout's instructions already dismissed so that a level plays at once.
+    /// preferences, the breakout's instructions already dismissed so that a level plays at once
+    /// (unless <c>instructionsSeen</c> is false: a first run).
     /// </summary>
-    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null, int? seed = null)
+    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null, int? seed = null, bool instructionsSeen = true)
     {
         preferences ??= new MemoryPreferenceStore();
-        preferences.SetInt("Instructions", 1);
+        if (instructionsSeen) preferences.SetInt("Instructions", 1);
         var engine = ShippedScenes.Start(scene, preferences, seed, sensor: () => FakeSensorLink.Use(scenario, tilt, unplugAfterSeconds));
         Running.Add(engine);
         return engine;
@@ -62,6 +63,23 @@ internal static class SensorRig
         {
             engine.Frame(1.0 / 60);
             Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>
+    /// Runs frames for <paramref name="span"/>, each as long as the real time it took, so the
+    /// engine's unscaled clock keeps pace with the fake's stream (the guided calibration's steps).
+    /// </summary>
+    public static void RunInStep(this Engine engine, TimeSpan span)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
+        while (last < span)
+        {
+            Thread.Sleep(8);
+            var now = clock.Elapsed;
+            engine.Frame((now - last).TotalSeconds);
+            last = now;
         }
     }
 

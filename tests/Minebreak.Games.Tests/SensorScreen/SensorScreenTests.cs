@@ -42,28 +42,50 @@ public sealed class SensorScreenTests : IDisposable
         Assert.Empty(engine.Faults());
     }
 
-    public static TheoryData<int, bool, HelpPlatform, LinkState> Codes => new()
+    public static TheoryData<int, bool, HelpPlatform, bool, LinkState> Codes => new()
     {
-        { 0, false, HelpPlatform.Linux, LinkState.Starting },
-        { 117, false, HelpPlatform.Linux, LinkState.NoLibrary },
-        { 105, false, HelpPlatform.Linux, LinkState.PortFailed },
-        { 200, false, HelpPlatform.Linux, LinkState.NoConverter },
-        { 200, true, HelpPlatform.Linux, LinkState.NoConverter },
-        { 305, false, HelpPlatform.Linux, LinkState.PortFailed },
-        { 402, false, HelpPlatform.Linux, LinkState.KernelDriver },
-        { 402, false, HelpPlatform.MacOS, LinkState.KernelDriver },
-        { 402, false, HelpPlatform.Windows, LinkState.PortBusy },
-        { 402, true, HelpPlatform.Linux, LinkState.NoConverter },
-        { 403, false, HelpPlatform.Linux, LinkState.PortBusy },
-        { 403, true, HelpPlatform.Linux, LinkState.PortBusy },
-        { 507, true, HelpPlatform.Linux, LinkState.PortFailed },
-        { 704, false, HelpPlatform.Linux, LinkState.PortFailed },
+        { 0, false, HelpPlatform.Linux, false, LinkState.Starting },
+        { 117, false, HelpPlatform.Linux, false, LinkState.NoLibrary },
+        // Auto looked on every way and found nothing: the library is only one of them.
+        { 117, false, HelpPlatform.Linux, true, LinkState.NoConverter },
+        { 117, false, HelpPlatform.Windows, true, LinkState.NoConverter },
+        { 105, false, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 200, false, HelpPlatform.Linux, false, LinkState.NoConverter },
+        { 200, false, HelpPlatform.Linux, true, LinkState.NoConverter },
+        { 200, true, HelpPlatform.Linux, false, LinkState.NoConverter },
+        { 305, false, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 402, false, HelpPlatform.Linux, false, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.MacOS, false, LinkState.KernelDriver },
+        { 402, false, HelpPlatform.Windows, false, LinkState.PortBusy },
+        { 402, true, HelpPlatform.Linux, false, LinkState.NoConverter },
+        { 403, false, HelpPlatform.Linux, false, LinkState.PortBusy },
+        { 403, true, HelpPlatform.Linux, false, LinkState.PortBusy },
+        { 406, true, HelpPlatform.Linux, false, LinkState.NotSerialPort },
+        { 406, false, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 507, true, HelpPlatform.Linux, false, LinkState.PortFailed },
+        { 704, false, HelpPlatform.Linux, false, LinkState.PortFailed },
     };
 
     [Theory]
     [MemberData(nameof(Codes))]
-    public void Every_port_status_has_a_state_of_its_own_path_and_system(int code, bool serial, HelpPlatform platform, LinkState expected) =>
-        Assert.Equal(expected, LinkStates.Of(code, serial, platform));
+    public void Every_port_status_has_a_state_of_its_own_path_and_system(int code, bool serial, HelpPlatform platform, bool auto, LinkState expected) =>
+        Assert.Equal(expected, LinkStates.Of(code, serial, platform, auto));
+
+    [Fact]
+    public void Each_finger_bar_names_its_value_and_the_chart_its_degrees()
+    {
+        var engine = SensorRig.Start("Sensor", "finger");
+        engine.RunUntilReal(engine.Streaming, "streaming");
+        engine.RunUntilReal(() => Children(engine, "Fingers", "Value").Any(v => v is not ("" or "0")), "finger values");
+
+        var values = Children(engine, "Fingers", "Value");
+        Assert.Equal(6, values.Count);
+        Assert.All(values, v => Assert.InRange(int.Parse(v, System.Globalization.CultureInfo.InvariantCulture), 0, 255));
+        Assert.Equal(["-90°", "-45°", "0°", "45°", "90°"], Children(engine, "Chart", "Degrees"));
+    }
+
+    private static List<string> Children(Runtime.Engine engine, string parent, string name) =>
+        [.. engine.Named(parent).Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name).Select(o => o.GetComponent<Text>()!.Content.En)];
 
     [Fact]
     public void The_screen_names_the_path_the_link_took()
@@ -145,35 +167,80 @@ public sealed class SensorScreenTests : IDisposable
     }
 
     [Fact]
-    public void Set_neutral_stores_the_pose_in_hundredths_of_a_degree_and_the_switch_turns_steering_on_and_off()
+    public void Set_neutral_counts_down_then_stores_the_mean_pose_of_the_next_second_and_the_switch_turns_steering_on_and_off()
     {
         var preferences = SensorRig.Preferences();
         var engine = SensorRig.Start("Sensor", tilt: (20, -10), preferences: preferences);
         Assert.Equal("Sensor steering: off", SteeringLabel(engine));
-
         engine.RunUntilReal(engine.Streaming, "streaming");
-        engine.Click("NeutralButton");
-        engine.Click("SteeringButton");
+
+        engine.Click("CalibrateButton");
+        engine.Click("SetNeutralButton");
+        Assert.Equal("Rest the forearm, hand flat and relaxed, and keep still.", engine.TextOf("Instruction"));
+        Assert.Equal("请把前臂放平休息，手掌放平、放松，保持不动。", engine.ChineseTextOf("Instruction"));
+        Assert.Equal("Measuring in 3 s…", engine.TextOf("Status"));
+        engine.RunInStep(TimeSpan.FromSeconds(2.5));
+        Assert.Equal(0, preferences.GetInt(SensorPreferences.NeutralRoll));
+        engine.RunInStep(TimeSpan.FromSeconds(1.0));
+        Assert.Equal("Measuring: keep still…", engine.TextOf("Status"));
+        engine.RunInStep(TimeSpan.FromSeconds(1.0));
 
         Assert.Equal(2000, preferences.GetInt(SensorPreferences.NeutralRoll));
         Assert.Equal(-1000, preferences.GetInt(SensorPreferences.NeutralPitch));
+        Assert.Equal("Neutral set: roll 20.0°, pitch -10.0°.", engine.TextOf("Status"));
+        Assert.Equal("中立姿势已设定：横滚 20.0°，俯仰 -10.0°。", engine.ChineseTextOf("Status"));
+        // Roll and pitch are named with their units, on the panel and on the screen.
+        Assert.Contains("Neutral: roll 20.0°, pitch -10.0°", engine.TextOf("Pose"), StringComparison.Ordinal);
+        Assert.Contains("Roll (right +) 20.0°", engine.TextOf("Pose"), StringComparison.Ordinal);
+        engine.Click("DoneButton");
+        Assert.Contains("Neutral roll 20.0°\nNeutral pitch -10.0°", engine.TextOf("Angles"), StringComparison.Ordinal);
+
+        engine.Click("SteeringButton");
         Assert.Equal(1, preferences.GetInt(SensorPreferences.Steering));
         Assert.Equal("Sensor steering: on", SteeringLabel(engine));
-        Assert.Contains("Neutral 20.0° / -10.0°", engine.TextOf("Angles"), StringComparison.Ordinal);
-
         engine.Click("SteeringButton");
         Assert.Equal(0, preferences.GetInt(SensorPreferences.Steering));
     }
 
     [Fact]
-    public void Set_neutral_without_live_values_keeps_the_stored_pose()
+    public void Set_neutral_without_live_values_says_so_and_keeps_the_stored_pose()
     {
         var preferences = SensorRig.Preferences((SensorPreferences.NeutralRoll, 150));
         var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences);
 
-        engine.Click("NeutralButton");
+        engine.Click("CalibrateButton");
+        engine.Click("SetNeutralButton");
+        engine.Frames(2);
 
         Assert.Equal(150, preferences.GetInt(SensorPreferences.NeutralRoll));
+        Assert.Equal("No live sensor values: check the sensor and try again. The old setting is kept.", engine.TextOf("Status"));
+    }
+
+    [Fact]
+    public void Set_reach_measures_each_direction_in_turn_over_a_hand_that_moves_through_them()
+    {
+        var preferences = SensorRig.Preferences();
+        // The fake's hand: neutral for 2 s, then right 20°, left 8°, fingers up 15°, fingers down 25°, 4 s each.
+        var engine = SensorRig.Start("Sensor", "reach", preferences: preferences);
+        engine.RunUntilReal(engine.Streaming, "streaming");
+        engine.Click("CalibrateButton");
+
+        engine.Click("SetReachButton");
+        Assert.Equal("Tilt the hand to the right as far as is comfortable, and hold it there.", engine.TextOf("Instruction"));
+        engine.RunInStep(TimeSpan.FromSeconds(4.5));
+        Assert.Equal("Tilt the hand to the left as far as is comfortable, and hold it there.", engine.TextOf("Instruction"));
+        engine.RunInStep(TimeSpan.FromSeconds(12));
+
+        Assert.Equal("Reach set. Right: 20.0°; Left: 8.0°; Fingers up: 15.0°; Fingers down: 25.0°.", engine.TextOf("Status"));
+        Assert.Equal(
+            [2000, 800, 1500, 2500],
+            [preferences.GetInt(SensorPreferences.ReachRight), preferences.GetInt(SensorPreferences.ReachLeft),
+             preferences.GetInt(SensorPreferences.ReachUp), preferences.GetInt(SensorPreferences.ReachDown)]);
+        // The outline is drawn to the new reach, labelled in degrees, with the hand's point inside.
+        Assert.Equal("Left 8.0°", engine.TextOf("LabelLeft"));
+        Assert.Equal("手指向下 25.0°", engine.ChineseTextOf("LabelDown"));
+        Assert.True(engine.Named("Hand").ActiveSelf);
+        Assert.Empty(engine.Faults());
     }
 
     [Fact]

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.SensorScreen;
 using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime;
+using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Tests.SensorScreen;
 
@@ -11,22 +13,35 @@ public sealed class SensorSteeringTests : IDisposable
 {
     public void Dispose() => SensorRig.StopAll();
 
-    public static TheoryData<double, double, float, float> Tilts => new()
+    /// <summary>Roll and pitch from neutral, the reach right, left, up and down, and the direction they give.</summary>
+    public static TheoryData<double, double, double[], float, float> Tilts => new()
     {
-        { 0, 0, 0f, 0f },
-        { 5, 0, 0f, 0f },          // inside the dead zone: a resting hand gives no direction
-        { 30, 0, 1f, 0f },         // tilted right points right
-        { -15, 0, -0.5f, 0f },
-        { 0, 30, 0f, -1f },        // fingers tipped down points down
-        { 60, 0, 1f, 0f },         // beyond full tilt: length 1, like the joystick's edge
-        { 350, 0, -1f / 3f, 0f },  // angles wrap: 350° from neutral is 10° the other way
+        { 0, 0, [30, 30, 30, 30], 0f, 0f },
+        { 5, 0, [30, 30, 30, 30], 0f, 0f },          // inside the dead zone: a resting hand gives no direction
+        { 30, 0, [30, 30, 30, 30], 1f, 0f },         // tilted right points right
+        { -15, 0, [30, 30, 30, 30], -0.5f, 0f },
+        { 0, 30, [30, 30, 30, 30], 0f, -1f },        // fingers tipped down points down
+        { 60, 0, [30, 30, 30, 30], 1f, 0f },         // beyond full tilt: length 1, like the joystick's edge
+        { 350, 0, [30, 30, 30, 30], -1f / 3f, 0f },  // angles wrap: 350° from neutral is 10° the other way
+        // A wearer who reaches 20° right but only 8° left: each side full at its own reach.
+        { -8, 0, [20, 8, 30, 30], -1f, 0f },
+        { 20, 0, [20, 8, 30, 30], 1f, 0f },
+        { -4, 0, [20, 8, 30, 30], -0.5f, 0f },
+        { 10, 0, [20, 8, 30, 30], 0.5f, 0f },
+        // The dead zone is a fifth of each side's reach: 1.5° of an 8° reach steers, 3.5° of a 20° one does not.
+        { -1.7, 0, [20, 8, 30, 30], -0.2125f, 0f },
+        { 3.5, 0, [20, 8, 30, 30], 0f, 0f },
+        // Fingers up and down by their own reaches, and a diagonal that mixes two sides.
+        { 0, -5, [30, 30, 5, 40], 0f, 1f },
+        { 0, 20, [30, 30, 5, 40], 0f, -0.5f },
+        { -8, -5, [30, 8, 5, 30], -0.7071f, 0.7071f },
     };
 
     [Theory]
     [MemberData(nameof(Tilts))]
-    public void A_tilt_gives_a_direction_like_the_joysticks(double roll, double pitch, float h, float v)
+    public void A_tilt_gives_a_direction_like_the_joysticks_in_the_wearers_own_reach(double roll, double pitch, double[] reach, float h, float v)
     {
-        var direction = SensorSteering.Deflection(roll, pitch);
+        var direction = SensorSteering.Deflection(roll, pitch, new ReachLimits(reach[0], reach[1], reach[2], reach[3]));
 
         Assert.Equal(h, direction.X, 4);
         Assert.Equal(v, direction.Y, 4);
@@ -38,9 +53,11 @@ public sealed class SensorSteeringTests : IDisposable
     [InlineData(0, -30, 0, 0f)]
     // Set neutral shifts it: with the neutral pose at 60° of roll, 30° is a tilt to the left.
     [InlineData(30, 0, 6000, 90f)]
-    public void With_steering_on_the_paddle_follows_the_tilt(double roll, double pitch, int neutralRoll, float rotation)
+    // A short reach to the left: 5° that way is most of it, and turns the paddle left.
+    [InlineData(-5, 0, 0, 90f, 600)]
+    public void With_steering_on_the_paddle_follows_the_tilt(double roll, double pitch, int neutralRoll, float rotation, int reachLeft = 0)
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.NeutralRoll, neutralRoll));
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.NeutralRoll, neutralRoll), (SensorPreferences.ReachLeft, reachLeft));
         var engine = SensorRig.Start("1", tilt: (roll, pitch), preferences: preferences);
 
         engine.RunUntilReal(() => Close(Paddle(engine), rotation), $"the paddle turning to {rotation}°");
@@ -79,6 +96,37 @@ public sealed class SensorSteeringTests : IDisposable
         engine.Frames(3);
         Assert.True(Close(Paddle(engine), 180f), $"the joystick should steer after the drop, the paddle is at {Paddle(engine)}");
         Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void While_the_wrist_steers_the_knob_shows_the_hand_and_the_sign_says_so_until_the_link_drops()
+    {
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.ReachRight, 2000));
+        var engine = SensorRig.Start("1", tilt: (10, 0), unplugAfterSeconds: 1.5, preferences: preferences);
+
+        engine.RunUntilReal(() => engine.TextOf("Words") == "Wrist steering", "the sign saying the wrist steers");
+        engine.Frames(2);
+        // Half the reach to the right: the knob sits half its travel right of the centre (100 px radius, half of it travel).
+        var knob = engine.Find("Handle")!.GetComponent<UiRect>()!.Position;
+        Assert.Equal(25f, knob.X, 1);
+        Assert.Equal(0f, knob.Y, 1);
+        Assert.Equal("手腕操控中", engine.ChineseTextOf("Words"));
+
+        // The converter goes away: within the stale time the sign says so in words, and the knob goes home.
+        engine.RunUntilReal(() => engine.TextOf("Words") == "No sensor signal", "the sign saying the signal is gone");
+        engine.Frames(2);
+        Assert.Equal(Vector2.Zero, engine.Find("Handle")!.GetComponent<UiRect>()!.Position);
+        Assert.Equal("没有传感器信号", engine.ChineseTextOf("Words"));
+        Assert.Empty(engine.Faults());
+    }
+
+    [Fact]
+    public void With_steering_off_there_is_no_wrist_sign()
+    {
+        var engine = SensorRig.Start("1", tilt: (10, 0), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));
+        engine.Frames(10);
+
+        Assert.Null(engine.Find("WristSign"));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class LookupTests
     {
         var (engine, _) = Run(Named("开屏"), Button("同意协议按钮"));
 
-        var missing = new[] { "设置游戏", "退出协议", "退出隐私", "协议按钮", "隐私按钮", "音效", "不同意协议按钮", "设置返回", "查看隐私", "查看协议", "简单", "困难", "地狱" };
+        var missing = new[] { "设置游戏", "退出协议", "退出隐私", "协议按钮", "隐私按钮", "音效", "不同意协议按钮", "设置返回", "查看隐私", "查看协议", "简单", "困难", "地狱", "复制地址", "关闭提示" };
         Assert.Equal(missing.Select(name => "不存在名称为" + name + "的Button组件"), Errors(engine));
         Assert.True(Find(engine, "开屏").ActiveSelf);
 

@@ -8,8 +8,8 @@ public sealed class PrivacyTextTests
 {
     public static TheoryData<string, string[]> Promises => new()
     {
-        { "en", ["read only on this computer", "only once you switch sensor steering on", "exercise record to sessions.jsonl", "the exercise records in your user state folder", "stays on this computer and is never sent anywhere"] },
-        { "zh", ["只在本机", "只有在那里打开传感器操控后", "在sessions.jsonl中添加一条练习记录", "日志和练习记录在用户状态文件夹", "只保存在这台电脑上，不会发送到任何地方"] },
+        { "en", ["read only on this computer", "only once you switch sensor steering on", "exercise record to sessions.jsonl", "the exercise records in your user state folder", "stays on this computer and is never sent anywhere", "the neutral pose and reach it was played with", "can export the records as a CSV file to your Documents folder, or delete them all"] },
+        { "zh", ["只在本机", "只有在那里打开传感器操控后", "在sessions.jsonl中添加一条练习记录", "日志和练习记录在用户状态文件夹", "只保存在这台电脑上，不会发送到任何地方", "当时的中立姿势和可及范围", "导出为CSV文件（保存到“文档”文件夹），也可以删除全部记录"] },
     };
 
     [Theory]

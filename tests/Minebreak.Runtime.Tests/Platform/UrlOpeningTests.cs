@@ -14,7 +14,7 @@ public sealed class UrlOpeningTests
         var opener = new RecordingUrlOpener();
         var engine = new Engine(new EngineOptions { UrlOpener = opener });
 
-        Assert.False(engine.OpenUrl(address));
+        Assert.Contains("only http and https", engine.OpenUrl(address).Failure, StringComparison.Ordinal);
 
         Assert.Empty(opener.Opened);
         Assert.Contains(engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("only http and https", StringComparison.Ordinal));
@@ -25,7 +25,9 @@ public sealed class UrlOpeningTests
     {
         var engine = new Engine();
 
-        Assert.True(engine.OpenUrl("https://example.org/page"));
+        var opening = engine.OpenUrl("https://example.org/page");
+        Assert.True(opening.IsKnown);
+        Assert.Null(opening.Failure);
 
         Assert.Contains(engine.Log.Lines, l => l.Level == LogLevel.Information && l.Text.EndsWith("https://example.org/page", StringComparison.Ordinal));
     }

@@ -54,6 +54,47 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(foreign, File.ReadAllText(FilePath));
     }
 
+    public static TheoryData<byte[]> NoObjectAtTheAppsOwnPath =>
+    [
+        System.Text.Encoding.Unicode.GetPreamble().Concat(System.Text.Encoding.Unicode.GetBytes("""{"canopen": 1}""")).ToArray(),
+        System.Text.Encoding.UTF32.GetPreamble().Concat(System.Text.Encoding.UTF32.GetBytes("""{"canopen": 1}""")).ToArray(),
+        "null"u8.ToArray(),
+        "[]"u8.ToArray(),
+        "42"u8.ToArray(),
+    ];
+
+    [Theory]
+    [MemberData(nameof(NoObjectAtTheAppsOwnPath))]
+    public void At_the_apps_own_path_a_file_without_a_json_object_is_set_aside_and_saving_goes_on(byte[] content)
+    {
+        File.WriteAllBytes(FilePath, content);
+        var log = new Log();
+
+        var store = new JsonFilePreferenceStore(FilePath, log, ownFile: true);
+        store.SetInt("canopen", 1);
+
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        var aside = Assert.Single(Directory.GetFiles(_folder, "preferences.json.damaged-*"));
+        Assert.EndsWith($"the file is kept as {aside}", error.Text, StringComparison.Ordinal);
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Equal(1, new JsonFilePreferenceStore(FilePath, new Log(), ownFile: true).GetInt("canopen"));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("""{"canopen": 1}""")]
+    public void A_run_that_never_saves_leaves_no_lock_file(string? content)
+    {
+        if (content is not null) File.WriteAllText(FilePath, content);
+
+        var store = new JsonFilePreferenceStore(FilePath, new Log());
+
+        Assert.Equal(content is null ? 0 : 1, store.GetInt("canopen"));
+        Assert.False(File.Exists(FilePath + ".lock"));
+        store.SetInt("canopen", 2);
+        Assert.True(File.Exists(FilePath + ".lock"));
+    }
+
     [Theory]
     [InlineData("""{"canopen": 1, "levelUnlock": 2.5}""", "levelUnlock")]
     [InlineData("""{"canopen": 1, "levelUnlock": "3"}""", "levelUnlock")]

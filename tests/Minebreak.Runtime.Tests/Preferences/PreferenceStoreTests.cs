@@ -62,5 +62,30 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(["{ first", "{ second", "{ third"], kept.Order(StringComparer.Ordinal));
     }
 
+    public static TheoryData<byte[], string> StrayText => new()
+    {
+        { [.. "{\"canopen\": 1, \"level"u8, 0xFF, .. "\": 3}"u8], "1 key whose name or value is not valid text" },
+        { [.. "{\"canopen\": 1, \"\\ud800\": 3}"u8], "1 key whose name or value is not valid text" },
+        { [.. "{\"canopen\": 1, \"x\": \"\\udc00\", \"y\": \""u8, 0xC3, .. "\"}"u8], "2 keys whose name or value is not valid text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrayText))]
+    public void A_key_that_does_not_decode_is_damage_the_file_set_aside_and_its_good_keys_kept(byte[] damaged, string said)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllBytes(FilePath, damaged);
+        var log = new Log();
+
+        var store = new JsonFilePreferenceStore(FilePath, log);
+
+        Assert.Equal(1, store.GetInt("canopen"));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(said, error.Text, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "preferences.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Equal(1, new JsonFilePreferenceStore(FilePath, new Log()).GetInt("canopen"));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

@@ -56,4 +56,23 @@ public class LayoutTests
         var text = Assert.IsType<TextDrawItem>(items[2]);
         Assert.Equal(("开始", 40f), (text.Text, text.FontSize));
     }
+
+    [Theory]
+    [InlineData(20f, 1080, 1920, 40f)]
+    [InlineData(20f, 540, 960, 20f)]
+    // The smallest window: two thirds of the reference, still over the floor.
+    [InlineData(30f, 360, 640, 20f)]
+    [InlineData(16f, 360, 640, 12f)]
+    [InlineData(16f, 100, 100, 12f)]
+    // A text designed smaller than the floor is never drawn larger than designed.
+    [InlineData(8f, 270, 480, 8f)]
+    public void Texts_scale_with_the_window_down_to_a_floor_that_keeps_them_legible(float fontSize, int width, int height, float drawn)
+    {
+        var label = TestScenes.Object("Label").Centered(Vector2.Zero, new Vector2(100, 40));
+        label.AddComponent(new Text { Content = new LocalizedText("开始", "Start"), FontSize = fontSize });
+        var engine = UiScenes.Run(UiScenes.Canvas("Canvas", 0, label));
+        engine.Screen.Resize(width, height);
+
+        Assert.Equal(drawn, Assert.IsType<TextDrawItem>(engine.Ui.BuildDrawList().Single()).FontSize, 0.001f);
+    }
 }

@@ -27,8 +27,22 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void The_usage_fits_a_terminal_of_80_columns() =>
-        Assert.All(OptionParser.Usage.Split('\n'), line => Assert.True(line.Length <= 80, $"{line.Length} columns: {line}"));
+    public void The_help_fits_a_terminal_of_80_columns() =>
+        Assert.All(HelpText.Text.Split('\n'), line => Assert.True(line.Length <= 80, $"{line.Length} columns: {line}"));
+
+    [Fact]
+    public void The_help_explains_every_option_and_command_on_a_line_of_its_own()
+    {
+        // Entry lines are indented two spaces: the name with its value, then the meaning.
+        var entries = HelpText.Text.Split('\n')
+            .Where(line => line.StartsWith("  -", StringComparison.Ordinal) || (line.StartsWith("  ", StringComparison.Ordinal) && char.IsLetter(line[2])))
+            .Select(line => line.Trim().Split("  ", 2, StringSplitOptions.TrimEntries))
+            .ToList();
+
+        Assert.All(entries, entry => Assert.True(entry is [_, { Length: > 10 }], $"no meaning: {entry[0]}"));
+        string[] named = [.. OptionParser.Names, "--help", "--version", "check-scenes", "sensor", "sessions"];
+        Assert.Equal(named.Order(), entries.Select(entry => entry[0].Split(' ', ',')[0]).Order());
+    }
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
@@ -63,6 +77,23 @@ public sealed class OptionParserTests
         { "example.org", true },
         { "example.org:8443", true },
         { "127.0.0.1:80", true },
+        { "10.0.0.255", true },
+        { "v2.example", true },
+        { "2027.example.org", true },
+        // Numeric forms that a browser reads as another address than the one written.
+        { "0x10", false },
+        { "0X7f000001", false },
+        { "16", false },
+        { "2130706433:8080", false },
+        { "127.1", false },
+        { "0177.0.0.1", false },
+        { "127.0.0.01", false },
+        { "1.2.3.0x4", false },
+        { "1.2.3.4.5", false },
+        { "256.0.0.1", false },
+        { "example.0x10", false },
+        { "example.123", false },
+        { "127.0.0.1.", false },
         { "[::1]", true },
         { "[::1]:8080", true },
         { "[2001:db8::7]:443", true },

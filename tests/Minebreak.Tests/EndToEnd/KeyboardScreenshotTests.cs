@@ -12,8 +12,8 @@ public sealed class KeyboardScreenshotTests : IDisposable
     [DisplayFact]
     public void Tab_draws_the_focus_ring_around_the_focused_main_menu_button()
     {
-        // The first Tab focuses the sound switch, the second the play button.
-        var (before, after) = Shoot("MainMenu", "frames 3\nscreenshot out/before.png\nkey Tab\nframes 1\nkey Tab\nframes 2\nscreenshot out/after.png\n");
+        // The first Tab focuses the play button.
+        var (before, after) = Shoot("MainMenu", "frames 3\nscreenshot out/before.png\nkey Tab\nframes 2\nscreenshot out/after.png\n");
 
         // The play button: 260 x 76 at (270, 440) of the 540 x 960 screen; the ring lies just outside it.
         var (left, top, right, bottom) = (140, 402, 400, 478);

@@ -39,6 +39,33 @@ public sealed class SensorScreenWindowTests : IDisposable
         Assert.Equal("Link: D2XX library", TextOf(dump, "Link"));
     }
 
+    [DisplayFact]
+    public void A_port_picked_from_the_list_in_a_window_reconnects_on_it_and_the_next_start_takes_it()
+    {
+        _run.ProcessVariables["MINEBREAK_D2XX_LIBRARY"] = FakeD2xxLibrary.Path;
+        _run.ProcessVariables["MINEBREAK_FAKE_D2XX_SCENARIO"] = "stream";
+        var pick = _run.WriteFile("pick.txt", "frames 30\nclick PortButton\nframes 90\nscreenshot out/list.png\ndump out/list.json\nclick Slot2\nframes 60\ndump out/picked.json\n");
+        var next = _run.WriteFile("next.txt", "frames 30\ndump out/next.json\n");
+        string[] common = ["--scene", "Sensor", "--size", "540x960", "--lang", "en", "--prefs", _run.PathOf("prefs.json")];
+
+        var (status, _, error) = _run.RunProcess([.. common, "--script", pick]);
+
+        Assert.True(status == 0, error);
+        // The panel covers the screen's middle (the box's empty part, x 60 to 480, y 420 to 640) in its light colour.
+        var shot = Screenshot.Load(_run.PathOf("out/list.png"));
+        Assert.True(Count(shot, 60, 420, 480, 640, c => c.R > 200 && c.G > 200 && c.B > 200) > 50000, "the port list should be open over the screen");
+        Assert.StartsWith("Pick one to reconnect on it", TextOf(_run.ReadDump("out/list.json"), "Note"), StringComparison.Ordinal);
+        Assert.Equal("Link: D2XX library", TextOf(_run.ReadDump("out/picked.json"), "Link"));
+        Assert.Contains("\"d2xx\"", File.ReadAllText(Path.Combine(_run.ConfigFolder, "minebreak", "sensor-port.json")), StringComparison.Ordinal);
+
+        // The next start needs no window to show which way it took.
+        (status, _, error) = _run.RunProcessOnDisplay(null, [.. common, "--headless", "--script", next]);
+
+        Assert.True(status == 0, error);
+        // Kept from the pick: the link no longer says it chose by itself.
+        Assert.Equal("Link: D2XX library", TextOf(_run.ReadDump("out/next.json"), "Link"));
+    }
+
     private static int Count(Screenshot shot, int left, int top, int right, int bottom, Func<Raylib_cs.Color, bool> match)
     {
         var count = 0;

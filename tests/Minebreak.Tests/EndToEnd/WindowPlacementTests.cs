@@ -32,6 +32,30 @@ public sealed partial class WindowPlacementTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_window_made_smaller_than_the_minimum_goes_back_to_it_and_a_too_small_saved_one_is_ignored()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PlacementFile)!);
+        File.WriteAllText(PlacementFile, """{"x": 40, "y": 30, "width": 150, "height": 120}""");
+
+        // Xvfb has no window manager to hold the size hint: the app itself has to.
+        var (window, monitorHeight) = PlayUntilTerminated(process =>
+        {
+            var id = WindowOf(process);
+            Xdotool("windowsize", id, "150", "120");
+            var clock = Stopwatch.StartNew();
+            while (Geometry(id) is var (width, height) && (width < 360 || height < 640))
+            {
+                Assert.True(clock.Elapsed < Limit, $"the window stayed {width} x {height}");
+                Thread.Sleep(50);
+            }
+        });
+
+        Assert.InRange(window.Height, 640, (int)(monitorHeight * 0.9f));
+        var left = Stored();
+        Assert.True(left.Width >= 360 && left.Height >= 640, $"left at {left}");
+    }
+
+    [DisplayFact]
     public void A_fifo_where_the_place_is_kept_neither_holds_up_the_start_nor_is_replaced()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(PlacementFile)!);
@@ -58,7 +82,7 @@ public sealed partial class WindowPlacementTests : IDisposable
     }
 
     /// <summary>Plays the level select until its first frame has run, then ends it as a desktop's logout does (SIGTERM); answers where the window stood and the monitor's height.</summary>
-    private (Placement Window, int MonitorHeight) PlayUntilTerminated()
+    private (Placement Window, int MonitorHeight) PlayUntilTerminated(Action<Process>? meanwhile = null)
     {
         // The last run's log is not this one's.
         if (File.Exists(LogFile)) File.Delete(LogFile);
@@ -75,6 +99,7 @@ public sealed partial class WindowPlacementTests : IDisposable
                 Assert.True(clock.Elapsed < Limit, "the first frame did not come");
                 Thread.Sleep(50);
             }
+            meanwhile?.Invoke(process);
             using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
             Assert.True(process.WaitForExit(Limit), "the app did not quit at SIGTERM");
             Assert.True(process.ExitCode == 0, error.Result);
@@ -87,6 +112,33 @@ public sealed partial class WindowPlacementTests : IDisposable
         var placed = LogLines().Select(line => Placed().Match(line)).Single(match => match.Success);
         int At(string group) => int.Parse(placed.Groups[group].Value, CultureInfo.InvariantCulture);
         return (new Placement(At("x"), At("y"), At("width"), At("height")), At("monitorHeight"));
+    }
+
+    private static string WindowOf(Process process)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var found = Xdotool("search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (found.Length > 0) return found[0];
+            Assert.True(clock.Elapsed < Limit, "the window did not map");
+            Thread.Sleep(50);
+        }
+    }
+
+    private static (int Width, int Height) Geometry(string window)
+    {
+        var shell = Xdotool("getwindowgeometry", "--shell", window);
+        int At(string key) => int.Parse(shell.Split('\n').Single(line => line.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        return (At("WIDTH"), At("HEIGHT"));
+    }
+
+    private static string Xdotool(params string[] args)
+    {
+        using var xdotool = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var output = xdotool.StandardOutput.ReadToEnd();
+        xdotool.WaitForExit();
+        return output;
     }
 
     private Placement Stored()

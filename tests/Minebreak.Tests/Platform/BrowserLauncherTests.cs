@@ -41,9 +41,38 @@ public sealed class BrowserLauncherTests : IDisposable
         File.CreateSymbolicLink(link, Script);
         var variable = browser.Replace("{script}", Script, StringComparison.Ordinal).Replace("{link}", link, StringComparison.Ordinal);
 
-        Assert.True(new BrowserLauncher(variable, new Log()).Open(new Uri(Address)));
+        var opening = new BrowserLauncher(variable, new Log()).Open(new Uri(Address));
 
         Assert.Equal(arguments, Opened(arguments.Length));
+        Assert.True(opening.Outcome.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Null(opening.Failure);
+    }
+
+    public static TheoryData<string, string> Failures => new()
+    {
+        // Set but empty, as a player does to say there is no browser: nothing is started.
+        { "", "BROWSER is set but names no browser" },
+        { " : ", "BROWSER is set but names no browser" },
+        { "/no/such/browser", "/no/such/browser: " },
+        // An opener that finds no browser says so only as it ends, a moment after it started.
+        { "{failing}", "ended with status 3" },
+        { "/no/such/browser:{failing}", "ended with status 3" },
+    };
+
+    [UnixTheory]
+    [MemberData(nameof(Failures))]
+    public void A_browser_that_does_not_start_or_ends_with_an_error_is_a_failure_with_its_reason_also_on_the_log(string browser, string reason)
+    {
+        var failing = Path.Combine(_folder, "no-browser");
+        File.WriteAllText(failing, "#!/bin/sh\necho 'no method available for opening' >&2\nexit 3\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(failing, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var log = new Log();
+
+        var opening = new BrowserLauncher(browser.Replace("{failing}", failing, StringComparison.Ordinal), log).Open(new Uri(Address));
+
+        Assert.True(opening.Outcome.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Contains(reason, opening.Failure, StringComparison.Ordinal);
+        Assert.Contains(log.Lines, line => line.Level == LogLevel.Error && line.Text.Contains(Address, StringComparison.Ordinal) && line.Text.Contains(reason, StringComparison.Ordinal));
     }
 
     /// <summary>The recorded arguments, once the browser (started, not awaited) has written them all.</summary>

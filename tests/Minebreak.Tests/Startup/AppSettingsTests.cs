@@ -1,6 +1,7 @@
 using System.Globalization;
 using Minebreak.CommandLine;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Sensor;
 using Minebreak.Startup;
 
 namespace Minebreak.Tests.Startup;
@@ -34,23 +35,100 @@ public sealed class AppSettingsTests : IDisposable
         Assert.Equal(errorLine, log.Lines.Any(l => l.Level == LogLevel.Error));
     }
 
+    public static TheoryData<byte[]> StrayText =>
+    [
+        [.. "{\"privacyHost\": \"files.example.org\", \"sensorPort\": \"/dev/tty"u8, 0xFF, .. "\"}"u8],
+        [.. "{\"privacyHost\": \"files.example.org\", \"sensor"u8, 0xC0, 0xAF, .. "\": \"d2xx\"}"u8],
+        [.. "{\"privacyHost\": \"files.example.org\", \"sensorPort\": \"\\ud83d\"}"u8],
+    ];
+
     [Theory]
-    [InlineData(null, null, "auto", false)]
-    [InlineData("""{"sensorPort": "/dev/ttyUSB0"}""", null, "/dev/ttyUSB0", false)]
-    [InlineData("""{"sensorPort": "COM3"}""", "d2xx", "d2xx", false)]
-    [InlineData("""{"sensorPort": "/dev/tty\u0007"}""", null, "auto", true)]
-    [InlineData("""{"sensorPort": " "}""", "/dev/cu.usbserial-A1", "/dev/cu.usbserial-A1", true)]
-    public void The_sensor_port_comes_from_the_command_line_then_the_settings_file_then_auto(string? file, string? commandLine, string expected, bool errorLine)
+    [MemberData(nameof(StrayText))]
+    public void An_entry_that_does_not_decode_is_skipped_with_an_error_line_and_the_others_kept(byte[] file)
+    {
+        File.WriteAllBytes(_file, file);
+        var log = new Log();
+
+        var settings = AppSettings.Load(_file, new AppOptions(), log);
+
+        Assert.Equal("files.example.org", settings[AppSettings.PrivacyHost]);
+        Assert.False(settings.ContainsKey(AppSettings.SensorPort));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal($"settings file {_file}: entry 2 has a name or value that is not valid text (a stray byte or half a surrogate pair); ignored", error.Text);
+    }
+
+    // remembered: the sensor-port.json the app wrote when a port was picked on the Sensor screen.
+    [Theory]
+    [InlineData(null, null, null, "auto", SensorPortSource.Default, false)]
+    [InlineData(null, null, """{"sensorPort": "/dev/ttyUSB1"}""", "/dev/ttyUSB1", SensorPortSource.Remembered, false)]
+    [InlineData("""{"sensorPort": "/dev/ttyUSB0"}""", null, """{"sensorPort": "/dev/ttyUSB1"}""", "/dev/ttyUSB0", SensorPortSource.Settings, false)]
+    [InlineData("""{"sensorPort": "COM3"}""", "d2xx", """{"sensorPort": "COM4"}""", "d2xx", SensorPortSource.CommandLine, false)]
+    [InlineData(null, "auto", """{"sensorPort": "d2xx"}""", "auto", SensorPortSource.CommandLine, false)]
+    [InlineData("""{"sensorPort": "/dev/tty\u0007"}""", null, null, "auto", SensorPortSource.Default, true)]
+    [InlineData("""{"sensorPort": " "}""", "/dev/cu.usbserial-A1", null, "/dev/cu.usbserial-A1", SensorPortSource.CommandLine, true)]
+    [InlineData(null, null, """{"sensorPort": 3}""", "auto", SensorPortSource.Default, true)]
+    [InlineData(null, null, "{ broken", "auto", SensorPortSource.Default, true)]
+    [InlineData(null, null, "\"d2xx\"", "auto", SensorPortSource.Default, true)]
+    public void The_sensor_port_comes_from_the_command_line_then_the_settings_file_then_the_remembered_choice_then_auto(
+        string? file, string? commandLine, string? remembered, string expected, SensorPortSource source, bool errorLine)
     {
         if (file is not null) File.WriteAllText(_file, file);
-        var log = new Log();
-        var environment = new AppEnvironment { Error = TextWriter.Null, ConfigFolder = "", StateFolder = "", BaseDirectory = "", WorkingDirectory = "", Culture = CultureInfo.InvariantCulture };
+        var config = Directory.CreateTempSubdirectory("minebreak-config-").FullName;
+        try
+        {
+            if (remembered is not null) File.WriteAllText(Path.Combine(config, SensorPortFile.FileName), remembered);
+            var log = new Log();
 
-        var link = HostSensorLink.Options(AppSettings.Load(_file, new AppOptions { SensorPort = commandLine }, log), environment, TextWriter.Null, log);
+            var link = HostSensorLink.Options(AppSettings.Load(_file, new AppOptions { SensorPort = commandLine }, log), commandLine, config, Environment(config), TextWriter.Null, log);
 
-        Assert.Equal(expected, link.Port.ToString());
-        Assert.Equal(errorLine, log.Lines.Any(l => l.Level == LogLevel.Error));
+            Assert.Equal(expected, link.Port.ToString());
+            Assert.Equal(source, link.PortSource);
+            Assert.Equal(errorLine, log.Lines.Any(l => l.Level == LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
+
+    [Fact]
+    public void A_port_picked_in_the_app_is_remembered_for_the_next_start_and_a_file_in_the_way_is_an_error_line()
+    {
+        var config = Directory.CreateTempSubdirectory("minebreak-config-").FullName;
+        try
+        {
+            var log = new Log();
+            // A save a kill cut short, long ago.
+            var leftover = Path.Combine(config, SensorPortFile.FileName + ".999999.tmp");
+            File.WriteAllText(leftover, "{\"sensorPo");
+            File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
+            var first = HostSensorLink.Options(new Dictionary<string, string>(), null, config, Environment(config), TextWriter.Null, log);
+            Assert.False(File.Exists(leftover));
+            first.Remember!(SensorPort.Serial("/dev/serial/by-id/usb-FTDI_FT232R_A1-if00-port0"));
+
+            var next = HostSensorLink.Options(new Dictionary<string, string>(), null, config, Environment(config), TextWriter.Null, log);
+            Assert.Equal("/dev/serial/by-id/usb-FTDI_FT232R_A1-if00-port0", next.Port.ToString());
+            Assert.Equal(SensorPortSource.Remembered, next.PortSource);
+            Assert.Empty(log.Lines);
+            Assert.Equal([SensorPortFile.FileName], Directory.GetFiles(config).Select(Path.GetFileName));
+
+            // A folder where the file goes: the pick holds for this run only, said once, nothing thrown.
+            File.Delete(Path.Combine(config, SensorPortFile.FileName));
+            Directory.CreateDirectory(Path.Combine(config, SensorPortFile.FileName));
+            next.Remember!(SensorPort.D2xx);
+            Assert.Contains("could not be kept", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Text, StringComparison.Ordinal);
+
+            // Without a usable config folder nothing is read or remembered.
+            Assert.Null(HostSensorLink.Options(new Dictionary<string, string>(), null, null, Environment(config), TextWriter.Null, log).Remember);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
+    }
+
+    private static AppEnvironment Environment(string config) =>
+        new() { Error = TextWriter.Null, ConfigFolder = config, StateFolder = "", BaseDirectory = "", WorkingDirectory = "", Culture = CultureInfo.InvariantCulture };
 
     [Theory]
     [InlineData("fifo", "it is a FIFO, not a regular file")]

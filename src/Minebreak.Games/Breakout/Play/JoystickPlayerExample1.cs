@@ -10,7 +10,8 @@ namespace Minebreak.Games.Breakout.Play;
 /// <summary>
 /// Turns the steered object so that its up axis points along the joystick's direction, every physics
 /// tick; while the joystick rests, held steering keys turn it steadily instead (<see cref="KeySteering"/>),
-/// and with neither in use the wrist steers when sensor steering is on.
+/// and with neither in use the wrist steers when sensor steering is on. While it is on, the joystick's
+/// knob shows the hand's deflection and a sign beside it says whether the wrist steers.
 /// </summary>
 public sealed class JoystickPlayerExample1 : Behaviour
 {
@@ -20,9 +21,15 @@ public sealed class JoystickPlayerExample1 : Behaviour
     public Rigidbody2D? rb;
 
     private SensorSteering? _sensor;
+    private WristSign? _sign;
 
     // The last line written, kept while the joystick stays put: a resting joystick would otherwise make a string every tick.
     private (float H, float V, string Text) _logged = (0f, 0f, "(0, 0, 0)");
+
+    protected override void OnStart()
+    {
+        if (variableJoystick is not null) _sign = WristSign.Beside(Engine, variableJoystick);
+    }
 
     protected override void OnPhysicsStep()
     {
@@ -34,6 +41,8 @@ public sealed class JoystickPlayerExample1 : Behaviour
         // The hand is read every step, used or not, so a link that dropped while another input was in
         // use is known as dropped the moment that input is let go.
         var hand = SensorDirection();
+        _sign?.Show(_sensor!.IsOn, _sensor.IsSteering);
+        joystick.Shown = _sensor!.IsSteering ? _sensor.Hand : null;
         if (h != 0f || v != 0f)
         {
             Transform.Rotation = SteeringAngle(h, v);

@@ -1,3 +1,4 @@
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
 
 namespace Minebreak.Runtime.Scenes.Files;
@@ -22,18 +23,19 @@ public static class SceneChecker
         }
         catch (SceneLoadException e)
         {
-            output.WriteLine($"error: {e.Message}");
+            Say(output, $"error: {e.Message}");
             return 1;
         }
-        foreach (var refused in list.Refused) output.WriteLine($"error: {refused}");
-        return Math.Max(list.Refused.Count > 0 ? 1 : 0, Run(list, output));
+        return Run(list, output);
     }
 
+    /// <summary>Checks every scene of the list; a file the list left out counts as a scene with an error.</summary>
     public static int Run(SceneList scenes, TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(scenes);
         ArgumentNullException.ThrowIfNull(output);
-        var failed = 0;
+        foreach (var refused in scenes.Refused) Say(output, $"error: {refused}");
+        var failed = scenes.Refused.Count;
         var changed = 0;
         for (var index = 0; index < scenes.Count; index++)
         {
@@ -46,21 +48,24 @@ public static class SceneChecker
             }
             catch (SceneLoadException e)
             {
-                output.WriteLine($"error: {name}: {e.Message}");
+                Say(output, $"error: {name}: {e.Message}");
                 failed++;
                 continue;
             }
             var where = source is SceneFileSource file ? file.File : name;
             var (changes, faults) = Validate(content, where);
-            foreach (var change in changes) output.WriteLine($"changed: {name}: {change}");
-            foreach (var fault in faults) output.WriteLine($"error: {name}: {fault}");
-            if (changes.Count == 0 && faults.Count == 0) output.WriteLine($"ok: {name}");
+            foreach (var change in changes) Say(output, $"changed: {name}: {change}");
+            foreach (var fault in faults) Say(output, $"error: {name}: {fault}");
+            if (changes.Count == 0 && faults.Count == 0) Say(output, $"ok: {name}");
             changed += changes.Count;
             if (faults.Count > 0) failed++;
         }
-        output.WriteLine($"{Count(scenes.Count, "scene")} checked: {failed} with errors, {Count(changed, "value")} changed by edit-time checks");
+        Say(output, $"{Count(scenes.Count + scenes.Refused.Count, "scene")} checked: {failed} with errors, {Count(changed, "value")} changed by edit-time checks");
         return failed > 0 ? 1 : 0;
     }
+
+    /// <summary>One line of the report; names from the scene files and folders are shown escaped.</summary>
+    private static void Say(TextWriter output, string line) => output.WriteLine(TerminalText.Escape(line));
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 

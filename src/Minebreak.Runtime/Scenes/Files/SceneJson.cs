@@ -5,7 +5,7 @@ namespace Minebreak.Runtime.Scenes.Files;
 
 /// <summary>
 /// Reads the JSON of scene files and the scene list; comments, trailing commas and a byte-order
-/// mark are allowed. Only a regular file is read, so a FIFO in a scene folder cannot hang a load.
+/// mark are allowed; text that does not decode refuses the file. Only a regular file is read, so a FIFO in a scene folder cannot hang a load.
 /// </summary>
 internal static class SceneJson
 {
@@ -16,7 +16,7 @@ internal static class SceneJson
     {
         try
         {
-            return JsonFile.Parse(file, Options);
+            return JsonFile.ParseText(file, Options);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -25,6 +25,10 @@ internal static class SceneJson
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new SceneLoadException(SceneFaults.Message(file, null, null, $"the {what} cannot be read: {e.Message}"), e);
+        }
+        catch (InvalidJsonTextException e)
+        {
+            throw new SceneLoadException(SceneFaults.Message(file, null, null, $"the {what} is not valid text: {e.Message}"), e);
         }
         catch (JsonException e)
         {

@@ -53,7 +53,7 @@ public sealed class SceneLibrary
                 var name = Path.GetFileNameWithoutExtension(file);
                 if (Unusable(file, name) is { } why)
                 {
-                    list.Refuse($"{Path.Combine(dir, Printable(Path.GetFileName(file)))}: {why}; left out of the scene list");
+                    list.Refuse($"{Path.Combine(dir, TerminalText.Escape(Path.GetFileName(file)))}: {why}; left out of the scene list");
                     continue;
                 }
                 var replaces = list.IndexOf(name) >= 0;
@@ -79,10 +79,6 @@ public sealed class SceneLibrary
         if (name.All(c => c == '.')) return "the file name is nothing but dots";
         return FileKind.NotRegular(file) is { } kind ? $"it is {kind}, not a regular file" : null;
     }
-
-    /// <summary>A name with its control characters written as \uXXXX, so a message cannot move the terminal's cursor.</summary>
-    private static string Printable(string name) =>
-        string.Concat(name.Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString()));
 
     private static List<string> ReadListFile(string file)
     {

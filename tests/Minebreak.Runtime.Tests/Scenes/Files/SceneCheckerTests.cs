@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
+using Minebreak.Testing;
 
 namespace Minebreak.Runtime.Tests.Scenes.Files;
 
@@ -112,6 +114,69 @@ public sealed class SceneCheckerTests : IDisposable
 
         Assert.Equal(0, SceneChecker.Run(list, output));
         Assert.Equal("ok: Code", Lines(output)[0]);
+    }
+
+    public static TheoryData<byte[], string> StrayText => new()
+    {
+        { [.. "{ \"objects\": [ { \"name\": \"A"u8, 0xFF, .. "\" } ] }"u8], "the byte 0xFF at line 1 is not valid UTF-8" },
+        { [.. "{ \"objects\": [\n { \"name\": \"\\udfff\" } ] }"u8], "the escape \\uDFFF at line 2 is half of a surrogate pair, which is no character" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrayText))]
+    public void A_scene_file_whose_text_does_not_decode_is_an_error_with_its_path_and_reason(byte[] scene, string reason)
+    {
+        _folder.Write("scenes.json", """{ "scenes": ["Stray", "Fine"] }""");
+        var stray = Path.Combine(_folder.Root, "Stray.json");
+        File.WriteAllBytes(stray, scene);
+        _folder.Write("Fine.json", """{ "objects": [] }""");
+        var output = new StringWriter();
+
+        var exit = SceneChecker.Run(_folder.Library, _folder.Root, [], output);
+
+        Assert.Equal(1, exit);
+        Assert.Equal([$"error: Stray: {stray}: the scene file is not valid text: {reason}", "ok: Fine", "2 scenes checked: 1 with errors, 0 values changed by edit-time checks"], Lines(output));
+    }
+
+    [Theory]
+    [MemberData(nameof(StrayText))]
+    public void A_scene_list_whose_text_does_not_decode_fails_the_check(byte[] list, string reason)
+    {
+        var file = Path.Combine(_folder.Root, "scenes.json");
+        File.WriteAllBytes(file, list);
+        var output = new StringWriter();
+
+        Assert.Equal(1, SceneChecker.Run(_folder.Library, _folder.Root, [], output));
+        Assert.Equal([$"error: {file}: the scene list is not valid text: {reason}"], Lines(output));
+    }
+
+    [UnixFact]
+    public void A_file_left_out_for_its_name_counts_among_the_scenes_with_errors()
+    {
+        _folder.Write("scenes.json", """{ "scenes": [] }""");
+        var extra = Path.Combine(_folder.Root, "extra");
+        _folder.Write("extra/Good.json", """{ "objects": [] }""");
+        // A name of bytes that are not UTF-8, which only a shell can make.
+        Process.Start("sh", ["-c", "printf '{}' > \"$1/$(printf '\\377').json\"", "sh", extra])!.WaitForExit();
+        var output = new StringWriter();
+
+        int exit;
+        try
+        {
+            exit = SceneChecker.Run(_folder.Library, _folder.Root, [extra], output);
+        }
+        finally
+        {
+            // .NET cannot name the file to delete it.
+            Process.Start("rm", ["-rf", extra])!.WaitForExit();
+        }
+
+        Assert.Equal(1, exit);
+        var lines = Lines(output);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("the file name is not valid UTF-8; left out of the scene list", lines[0], StringComparison.Ordinal);
+        Assert.Equal("ok: Good", lines[1]);
+        Assert.Equal("2 scenes checked: 1 with errors, 0 values changed by edit-time checks", lines[2]);
     }
 
     public void Dispose() => _folder.Dispose();

@@ -1,0 +1,32 @@
+using Minebreak.Desktop.Tests.Support;
+
+namespace Minebreak.Tests.EndToEnd;
+
+/// <summary>The colours the sensor's pictures and signs are drawn in, and counting them in a part of a screenshot.</summary>
+internal static class ScreenColours
+{
+    public static int Count(Screenshot shot, int left, int top, int right, int bottom, Func<Raylib_cs.Color, bool> match)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                if (match(shot.At(x, y))) count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The green of a working link, a wrist that steers and the minutes steered.</summary>
+    public static bool IsGreen(Raylib_cs.Color c) => c.G > 180 && c.R < 160 && c.B < 160;
+
+    /// <summary>The amber of a lost signal.</summary>
+    public static bool IsAmber(Raylib_cs.Color c) => c.R > 220 && c.G > 150 && c.G < 215 && c.B < 110;
+
+    /// <summary>Roll's blue.</summary>
+    public static bool IsBlue(Raylib_cs.Color c) => c.B > 200 && c.G > 170 && c.R < 140;
+
+    /// <summary>Pitch's orange.</summary>
+    public static bool IsOrange(Raylib_cs.Color c) => c.R > 220 && c.G > 150 && c.G < 215 && c.B < 100;
+}
