@@ -420,8 +420,9 @@ public sealed class RaylibFrontend : IFrontend
         else
         {
             _resources.Audio.ResumeAfterSuspend();
-            // What the window showed meanwhile is not known to have survived.
+            // What the window showed meanwhile is not known to have survived: it is drawn again, even by a host that waits.
             _mustRedraw = true;
+            _woken = true;
         }
     }
 
