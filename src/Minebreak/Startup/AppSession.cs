@@ -59,9 +59,9 @@ internal sealed class AppSession
             Assets = assets,
             Language = options.Language ?? SystemLanguage.Of(environment.Culture, environment.LocaleName),
             Settings = settings,
-            // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
-            UrlOpener = options.Headless && environment.Browser is null ? new LoggedUrlOpener(log) : new BrowserLauncher(environment.Browser, log),
         });
+        // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
+        if (!options.Headless || environment.Browser is not null) engine.Services.Add<IUrlOpener>(new BrowserLauncher(environment.Browser, log));
         engine.Screen.Resize(options.Width, options.Height);
         return new AppSession(engine, standardOutput);
     }
