@@ -25,15 +25,4 @@ public sealed class EngineServices
     /// <summary>The registered <typeparamref name="T"/>; one the engine cannot run without.</summary>
     public T Get<T>()
         where T : class => Find<T>() ?? throw new InvalidOperationException($"the host registered no {typeof(T).Name} with this engine");
-
-    /// <summary>The registered <typeparamref name="T"/>, or <paramref name="create"/>'s, registered now, when there is none yet.</summary>
-    public T GetOrAdd<T>(Func<T> create)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(create);
-        if (Find<T>() is { } found) return found;
-        var made = create();
-        Add(made);
-        return made;
-    }
 }

@@ -34,18 +34,4 @@ public sealed class EngineServicesTests
         var missing = Assert.Throws<InvalidOperationException>(services.Get<IUrlOpener>);
         Assert.Contains(nameof(IUrlOpener), missing.Message, StringComparison.Ordinal);
     }
-
-    [Fact]
-    public void Get_or_add_makes_the_service_once_and_keeps_it()
-    {
-        var services = new EngineServices();
-        var made = 0;
-
-        var first = services.GetOrAdd(() => { made++; return new MemoryClipboard(); });
-        var second = services.GetOrAdd(() => { made++; return new MemoryClipboard(); });
-
-        Assert.Same(first, second);
-        Assert.Same(first, services.Find<MemoryClipboard>());
-        Assert.Equal(1, made);
-    }
 }
