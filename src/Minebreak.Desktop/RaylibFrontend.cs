@@ -25,6 +25,12 @@ namespace Minebreak.Desktop;
 /// </summary>
 public sealed class RaylibFrontend : IFrontend
 {
+    /// <summary>raylib's music wants its buffers refilled about every 50 ms; a frame does it, and this timer while none runs.</summary>
+    private static readonly TimeSpan StreamFeedInterval = TimeSpan.FromMilliseconds(25);
+
+    /// <summary>How often a wait looks at what the window cannot wake it for (a gamepad), or at everything where GLFW's wait is out of reach.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromSeconds(1.0 / 60.0);
+
     private readonly Engine _engine;
     private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
@@ -33,12 +39,6 @@ public sealed class RaylibFrontend : IFrontend
     private readonly Action<WindowPlacement>? _closing;
     private readonly GlfwLink? _glfw;
     private readonly WindowInputEvents? _events;
-    /// <summary>raylib's music wants its buffers refilled about every 50 ms; a frame does it, and this timer while none runs.</summary>
-    private static readonly TimeSpan StreamFeedInterval = TimeSpan.FromMilliseconds(25);
-
-    /// <summary>How often a wait looks at what the window cannot wake it for (a gamepad), or at everything where GLFW's wait is out of reach.</summary>
-    private static readonly TimeSpan PollInterval = TimeSpan.FromSeconds(1.0 / 60.0);
-
     private readonly PictureRecord _picture = new();
     private WindowPlacement _placement;
     private readonly WindowMinimum _minimum;
