@@ -65,7 +65,7 @@ public sealed class RaylibFrontend : IFrontend
         _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
-        engine.Clipboard = new RaylibClipboard();
+        engine.Services.Add<IClipboard>(new RaylibClipboard());
     }
 
     /// <summary>
@@ -248,7 +248,7 @@ public sealed class RaylibFrontend : IFrontend
         if (_disposed) return;
         _disposed = true;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
-        if (_engine.Clipboard is RaylibClipboard) _engine.Clipboard = new MemoryClipboard();
+        if (_engine.Clipboard is RaylibClipboard) _engine.Services.Add<IClipboard>(new MemoryClipboard());
         _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);
