@@ -20,13 +20,21 @@ public sealed class Tilemap : Component
     // The chunk written last: a redraw writes runs of neighbouring cells, which mostly share one.
     private (int X, int Y, int Z) _lastKey;
     private Tile?[]? _lastChunk;
-
     /// <summary>Size of one cell in world units.</summary>
     public Vector2 CellSize { get; set; } = Vector2.One;
 
     public Color Color { get; set; } = Color.White;
 
-    public int Order { get; set; }
+    public int Order
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            OrderChanged();
+        }
+    }
 
     public int TileCount { get; private set; }
 
