@@ -20,6 +20,7 @@ public sealed class Tilemap : Component
     // The chunk written last: a redraw writes runs of neighbouring cells, which mostly share one.
     private (int X, int Y, int Z) _lastKey;
     private Tile?[]? _lastChunk;
+
     /// <summary>Size of one cell in world units.</summary>
     public Vector2 CellSize { get; set; } = Vector2.One;
 

@@ -3,7 +3,7 @@ namespace Minebreak.Runtime.Objects;
 /// <summary>
 /// The components of one role kept in an order of their own (sprites and tile maps by their order,
 /// canvases by their sort order), ties in join order. It is sorted again only when a member joined
-/// or an order changed; members leave as in a <see cref="RoleList{T}"/>.
+/// or an order changed; members leave as in a <see cref="RoleList{T}"/>, which keeps the order.
 /// </summary>
 internal sealed class DrawOrderList<T> where T : Component
 {
@@ -14,7 +14,7 @@ internal sealed class DrawOrderList<T> where T : Component
     // Made once, so that a sweep or a sort makes no garbage.
     private readonly Predicate<T> _gone;
     private readonly Comparison<T> _compare;
-    private bool _stale;
+    private int _left;
     private bool _unsorted;
 
     public DrawOrderList(Func<T, bool> belongs, Func<T, int> orderOf)
@@ -29,11 +29,7 @@ internal sealed class DrawOrderList<T> where T : Component
     {
         get
         {
-            if (_stale)
-            {
-                _stale = false;
-                _items.RemoveAll(_gone);
-            }
+            Sweep();
             if (_unsorted)
             {
                 _unsorted = false;
@@ -50,9 +46,19 @@ internal sealed class DrawOrderList<T> where T : Component
         _unsorted = true;
     }
 
-    public void Leave() => _stale = true;
+    public void Leave()
+    {
+        if (++_left > _items.Count / 2) Sweep();
+    }
 
     public void OrderChanged() => _unsorted = true;
+
+    private void Sweep()
+    {
+        if (_left == 0) return;
+        _left = 0;
+        _items.RemoveAll(_gone);
+    }
 
     private bool Gone(T component)
     {

@@ -2,16 +2,17 @@ namespace Minebreak.Runtime.Objects;
 
 /// <summary>
 /// The components of one role (those with a frame hook, the cameras, ...) in the order they joined.
-/// A component leaves at once in effect (<see cref="Leave"/> marks the list, and its entry no
-/// longer belongs) and its entry is swept out at the next read, so the scene's unload
-/// takes the list apart in one pass and not one search a component.
+/// A component leaves at once in effect (its entry no longer belongs) and its entry is swept out
+/// at the next read, or once the entries left outnumber half the list, so the scene's unload takes
+/// the list apart in a few passes and not one search a component, and a list nobody reads (the
+/// texts of a headless run) does not grow with every load.
 /// </summary>
 internal sealed class RoleList<T> where T : Component
 {
     private readonly List<T> _items = [];
     // Made once: a predicate made at each sweep would be garbage each time a component leaves.
     private readonly Predicate<T> _gone;
-    private bool _stale;
+    private int _left;
 
     public RoleList(Func<T, bool> belongs) => _gone = component => !belongs(component);
 
@@ -37,7 +38,10 @@ internal sealed class RoleList<T> where T : Component
         Version++;
     }
 
-    public void Leave() => _stale = true;
+    public void Leave()
+    {
+        if (++_left > _items.Count / 2) Sweep();
+    }
 
     /// <summary>The index of the first entry that joined after <paramref name="joinOrder"/>.</summary>
     public int IndexAfter(long joinOrder)
@@ -54,8 +58,8 @@ internal sealed class RoleList<T> where T : Component
 
     private void Sweep()
     {
-        if (!_stale) return;
-        _stale = false;
+        if (_left == 0) return;
+        _left = 0;
         _items.RemoveAll(_gone);
         Version++;
     }
