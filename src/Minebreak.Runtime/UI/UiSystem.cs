@@ -31,6 +31,8 @@ public sealed class UiSystem
     // play, the hierarchy, a UI rect, a canvas, or the screen's size.
     private bool _laidOut;
     private (int Width, int Height) _laidOutOn;
+    private Panel? _activePanel;
+    private bool _activePanelKnown;
     private List<UiDrawItem> _drawList = [];
     private List<UiDrawItem> _drawnBefore = [];
 
@@ -59,12 +61,16 @@ public sealed class UiSystem
     {
         get
         {
+            // A panel shown or hidden goes in or out of play, which makes the layout again.
             var nodes = LayOut();
-            for (var i = nodes.Count - 1; i >= 0; i--)
+            if (_activePanelKnown) return _activePanel;
+            _activePanelKnown = true;
+            _activePanel = null;
+            for (var i = nodes.Count - 1; i >= 0 && _activePanel is null; i--)
             {
-                if (nodes[i].Item.GetComponent<Panel>() is { IsActiveAndEnabled: true } panel) return panel;
+                if (nodes[i].Item.GetComponent<Panel>() is { IsActiveAndEnabled: true } panel) _activePanel = panel;
             }
-            return null;
+            return _activePanel;
         }
     }
 
@@ -261,6 +267,7 @@ public sealed class UiSystem
         if (_laidOut && _laidOutOn == screen) return _nodes;
         _laidOut = true;
         _laidOutOn = screen;
+        _activePanelKnown = false;
         _nodes.Clear();
         var canvases = _engine.Lifecycle.Roles.Canvases.Items;
         for (var i = 0; i < canvases.Count; i++)

@@ -53,6 +53,30 @@ public class LayoutChangeTests
     }
 
     [Fact]
+    public void The_topmost_panel_follows_panels_shown_hidden_and_added_between_two_reads()
+    {
+        var clicks = new List<string>();
+        var engine = UiScenes.Run(
+            UiScenes.Canvas("Low", 0, TestScenes.Object("Menu").Centered(Vector2.Zero, new Vector2(100)).WithButton(clicks)),
+            UiScenes.Canvas("High", 1, TestScenes.Object("Dialog").Centered(Vector2.Zero, new Vector2(100)).WithButton(clicks)));
+        var menu = engine.Find("Menu")!.AddComponent<Panel>();
+        Assert.Same(menu, engine.Ui.ActivePanel);
+
+        var dialog = engine.Find("Dialog")!.AddComponent<Panel>();
+        Assert.Same(dialog, engine.Ui.ActivePanel);
+
+        dialog.Enabled = false;
+        Assert.Same(menu, engine.Ui.ActivePanel);
+
+        dialog.Enabled = true;
+        engine.Find("High")!.SetActive(false);
+        Assert.Same(menu, engine.Ui.ActivePanel);
+
+        engine.Find("Menu")!.SetActive(false);
+        Assert.Null(engine.Ui.ActivePanel);
+    }
+
+    [Fact]
     public void A_resized_screen_or_a_changed_canvas_scale_moves_every_rectangle_at_once()
     {
         var engine = UiScenes.Run(UiScenes.Canvas("Canvas", 0, TestScenes.Object("Box").Centered(Vector2.Zero, new Vector2(100)).WithImage()));
