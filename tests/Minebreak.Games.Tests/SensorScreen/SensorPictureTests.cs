@@ -1,0 +1,219 @@
+using System.Numerics;
+using Minebreak.Games.SensorScreen;
+using Minebreak.Games.Tests.Breakout;
+using Minebreak.Runtime;
+using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.UI;
+
+namespace Minebreak.Games.Tests.SensorScreen;
+
+/// <summary>
+/// The sensor screen's pictures, each alone on a canvas: where their bars, dots and ground sit in
+/// their rectangle, which is what the player reads a value off.
+/// </summary>
+public sealed class SensorPictureTests
+{
+    private const float Tolerance = 1e-4f;
+
+    [Fact]
+    public void Bars_rise_in_proportion_to_their_value_and_name_it_above()
+    {
+        var (engine, chart) = Start(new BarChart { bars = 6, maximum = 255f, gap = 0.3f });
+
+        chart.Show([0, 127.5, 255, 300, -5, double.NaN]);
+        engine.Frame(1.0 / 60);
+
+        var bars = Children(engine, "Bar");
+        // A full bar takes four fifths of the height; the rest holds the values. Out-of-range values pin to the ends.
+        Assert.Equal([0f, 0.4f, 0.8f, 0.8f, 0f, 0f], bars.Select(b => b.AnchorMax.Y), Close);
+        Assert.All(bars, b => Assert.Equal(0f, b.AnchorMin.Y));
+        Assert.Equal(["0", "128", "255", "300", "-5", ""], Texts(engine, "Value"));
+    }
+
+    [Fact]
+    public void Bars_stand_centred_in_equal_slots_with_the_gap_between_them()
+    {
+        var (engine, chart) = Start(new BarChart { bars = 4, maximum = 100f, gap = 0.2f });
+
+        chart.Show([10, 20, 30, 40]);
+
+        var bars = Children(engine, "Bar");
+        Assert.Equal(4, bars.Count);
+        for (var i = 0; i < bars.Count; i++)
+        {
+            Assert.Equal((i + 0.5f) / 4, (bars[i].AnchorMin.X + bars[i].AnchorMax.X) / 2, Tolerance);
+            Assert.Equal(0.8f / 4, bars[i].AnchorMax.X - bars[i].AnchorMin.X, Tolerance);
+            Assert.Equal(0.8f * (i + 1) / 10, bars[i].AnchorMax.Y, Tolerance);
+        }
+        // Each value is written over the middle of its own bar, at the top of the chart.
+        var labels = Children(engine, "Value");
+        Assert.Equal(bars.Select(b => (b.AnchorMin.X + b.AnchorMax.X) / 2), labels.Select(l => l.AnchorMin.X), Close);
+        Assert.All(labels, l => Assert.Equal(1f, l.AnchorMin.Y));
+    }
+
+    [Fact]
+    public void Bars_whose_values_stop_coming_fall_empty_and_lose_their_numbers()
+    {
+        var (engine, chart) = Start(new BarChart { bars = 3, maximum = 10f });
+        chart.Show([5, 10, 2]);
+        chart.Show([5, 10, 2]);
+        Assert.Equal(["5", "10", "2"], Texts(engine, "Value"));
+
+        chart.Show([7]);
+
+        Assert.Equal([0.56f, 0f, 0f], Children(engine, "Bar").Select(b => b.AnchorMax.Y), Close);
+        Assert.Equal(["7", "", ""], Texts(engine, "Value"));
+    }
+
+    [Fact]
+    public void The_strip_chart_marks_its_degrees_from_the_bottom_edge_to_the_top()
+    {
+        var (engine, _) = Start(new StripChart { range = 30f, samples = 4 });
+
+        var labels = Children(engine, "Degrees");
+        Assert.Equal(["-30°", "-15°", "0°", "15°", "30°"], Texts(engine, "Degrees"));
+        Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f], labels.Select(l => l.AnchorMin.Y), Close);
+        // Labels stand above their level, the top one below it, so none leaves the chart.
+        Assert.Equal([0f, 0f, 0f, 0f, 1f], labels.Select(l => l.Pivot.Y), Close);
+        Assert.Empty(ShownDots(engine, "Pitch"));
+    }
+
+    [Fact]
+    public void The_newest_sample_sits_at_the_right_edge_and_older_ones_step_left()
+    {
+        var (engine, chart) = Start(new StripChart { range = 90f, samples = 4, seconds = 1f });
+
+        chart.Add(45, -90);
+        var first = ShownDots(engine, "Pitch");
+        Assert.Equal([(1f, 0.75f)], first.Select(At));
+        Assert.Equal([(1f, 0f)], ShownDots(engine, "Roll").Select(At));
+
+        Step(engine, 0.25);
+        chart.Add(-45, 90);
+        Step(engine, 0.25);
+        chart.Add(0, 180);
+
+        Assert.Equal([(1f / 3, 0.75f), (2f / 3, 0.25f), (1f, 0.5f)], ShownDots(engine, "Pitch").Select(At), CloseAt);
+        Assert.Equal([(1f / 3, 0f), (2f / 3, 1f), (1f, 1f)], ShownDots(engine, "Roll").Select(At), CloseAt);
+        Assert.All(ShownDots(engine, "Pitch"), d => Assert.Equal(new Vector2(5f, 5f), d.Size));
+    }
+
+    [Fact]
+    public void Samples_come_at_the_charts_own_pace_and_the_oldest_leave_on_the_left()
+    {
+        var (engine, chart) = Start(new StripChart { range = 90f, samples = 3, seconds = 3f });
+
+        // One sample a second: the readings between are not charted.
+        chart.Add(0, 0);
+        chart.Add(90, 90);
+        Step(engine, 0.5);
+        chart.Add(90, 90);
+        Assert.Single(ShownDots(engine, "Pitch"));
+
+        foreach (var pitch in new[] { 18.0, 36.0, 54.0 })
+        {
+            Step(engine, 1.0);
+            chart.Add(pitch, 0);
+        }
+
+        Assert.Equal([(0f, 0.6f), (0.5f, 0.7f), (1f, 0.8f)], ShownDots(engine, "Pitch").Select(At), CloseAt);
+
+        chart.Clear();
+
+        Assert.Empty(ShownDots(engine, "Pitch"));
+        Assert.Empty(ShownDots(engine, "Roll"));
+    }
+
+    [Fact]
+    public void A_level_hand_shows_the_horizon_across_the_middle_in_columns_filling_the_width()
+    {
+        var (engine, _) = Start(new AttitudeView());
+
+        var columns = Children(engine, "Ground");
+        Assert.Equal(48, columns.Count);
+        Assert.All(columns, c => Assert.Equal(0.5f, c.AnchorMax.Y, Tolerance));
+        Assert.All(columns, c => Assert.Equal(0f, c.AnchorMin.Y));
+        Assert.Equal(0f, columns[0].AnchorMin.X);
+        Assert.Equal(1f, columns[^1].AnchorMax.X, Tolerance);
+        for (var i = 1; i < columns.Count; i++) Assert.Equal(columns[i - 1].AnchorMax.X, columns[i].AnchorMin.X, Tolerance);
+    }
+
+    public static TheoryData<double, float> Pitches => new()
+    {
+        { 30, 0.75f },
+        { -30, 0.25f },
+        { 60, 1f },
+        { -60, 0f },
+        { 200, 1f },
+    };
+
+    // Fingers tipped down look at the ground: it rises with the pitch until it fills the picture.
+    [Theory]
+    [MemberData(nameof(Pitches))]
+    public void The_horizon_rises_with_the_pitch(double pitch, float horizon)
+    {
+        var (engine, view) = Start(new AttitudeView { pitchRange = 60f });
+
+        view.Show(0, pitch);
+
+        Assert.All(Children(engine, "Ground"), c => Assert.Equal(horizon, c.AnchorMax.Y, Tolerance));
+    }
+
+    [Fact]
+    public void A_hand_rolled_right_sees_the_ground_rise_on_the_right_at_the_rolls_slope()
+    {
+        var (engine, view) = Start(new AttitudeView { aspect = 2f });
+
+        view.Show(20, 0);
+
+        var columns = Children(engine, "Ground");
+        var slope = (float)Math.Tan(20 * Math.PI / 180) * 2f;
+        foreach (var column in columns)
+        {
+            var centre = (column.AnchorMin.X + column.AnchorMax.X) / 2 - 0.5f;
+            Assert.Equal(0.5f + slope * centre, column.AnchorMax.Y, Tolerance);
+        }
+
+        // A roll past the steepest drawn is drawn at that steepest, not turned over.
+        view.Show(-89, 0);
+        var steep = Children(engine, "Ground").Select(c => c.AnchorMax.Y).ToArray();
+        view.Show(-80, 0);
+        Assert.Equal(Children(engine, "Ground").Select(c => c.AnchorMax.Y), steep, Close);
+        Assert.Equal(1f, steep[0]);
+        Assert.Equal(0f, steep[^1]);
+    }
+
+    private static (Engine Engine, T Picture) Start<T>(T picture) where T : Behaviour
+    {
+        var engine = Fixture.Start("Pictures", roots =>
+        {
+            var canvas = Fixture.Object("Canvas", new Canvas());
+            var holder = Fixture.Object("Picture", new UiRect { Size = new Vector2(400f, 200f) }, picture);
+            canvas.Child(holder);
+            roots.Add(canvas);
+        });
+        engine.Frame(1.0 / 60);
+        Assert.Empty(engine.Faults());
+        return (engine, picture);
+    }
+
+    private static void Step(Engine engine, double seconds)
+    {
+        var until = engine.Time.UnscaledTime + seconds;
+        while (engine.Time.UnscaledTime < until - 1e-9) engine.Frame(Math.Min(1.0 / 60, until - engine.Time.UnscaledTime));
+    }
+
+    private static List<UiRect> Children(Engine engine, string name) =>
+        [.. engine.Named("Picture").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name).Select(o => o.GetComponent<UiRect>()!)];
+
+    private static List<UiRect> ShownDots(Engine engine, string name) => [.. Children(engine, name).Where(d => d.SceneObject.ActiveSelf)];
+
+    private static List<string> Texts(Engine engine, string name) =>
+        [.. engine.Named("Picture").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name).Select(o => o.GetComponent<Text>()!.Content.En)];
+
+    private static (float X, float Y) At(UiRect dot) => (dot.AnchorMin.X, dot.AnchorMin.Y);
+
+    private static bool Close(float a, float b) => Math.Abs(a - b) < Tolerance;
+
+    private static bool CloseAt((float X, float Y) a, (float X, float Y) b) => Close(a.X, b.X) && Close(a.Y, b.Y);
+}
