@@ -183,6 +183,71 @@ public sealed class SensorPictureTests
         Assert.Equal(0f, steep[^1]);
     }
 
+    [Fact]
+    public void Day_bars_stand_in_their_days_slot_against_a_scale_rounded_up_to_a_whole_step()
+    {
+        var chart = new DayChart { days = 3, series = 2, unit = "°", step = 5f };
+        SessionDay[] shown = [Day(1, 2, 42, 5), Day(2, 1, 0, 40), Day(3, 0, 0, 0)];
+        // Data given before the chart has started is drawn when it starts, as a panel opening shows it.
+        chart.Show(shown, d => [d.WidestRollSpan, d.WidestPitchSpan], 0);
+        var (engine, _) = Start(chart);
+
+        Assert.Equal(["0°", "25°", "50°"], Texts(engine, "Scale"));
+        var bars = Children(engine, "Bar");
+        Assert.Equal([true, true, true, true, false, false], bars.Select(b => b.SceneObject.ActiveSelf));
+        // 42 of 50; 5 of 50; a day exercised with a span of 0 still shows a mark; 40 of 50.
+        Assert.Equal([0.84f, 0.1f, 0.025f, 0.8f], bars.Take(4).Select(b => b.AnchorMax.Y), Close);
+        var slot = 0.87f / 3;
+        Assert.Equal([0.13f + slot * 0.1f, 0.13f + slot * 0.5f, 0.13f + slot * 1.1f, 0.13f + slot * 1.5f], bars.Take(4).Select(b => b.AnchorMin.X), Close);
+        Assert.Equal(bars.Take(4).Select(b => b.AnchorMin.X + slot * 0.4f), bars.Take(4).Select(b => b.AnchorMax.X), Close);
+        Assert.Equal(["12/1", "12/2", "12/3"], Texts(engine, "Date"));
+        // Every other date and always today's, so the labels never run together.
+        Assert.Equal([true, false, true], Children(engine, "Date").Select(d => d.SceneObject.ActiveSelf));
+        Assert.False(engine.Named("GoalLine").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_daily_goal_draws_its_line_and_lifts_the_scale_to_reach_it()
+    {
+        var (engine, chart) = Start(new DayChart { days = 2, unit = "min", step = 5f });
+
+        chart.Show([Day(1, 1, 0, 0) with { Minutes = 7 }, Day(2, 3, 0, 0) with { Minutes = 12 }], d => [d.Minutes], 30);
+
+        // A unit in letters stands a space apart from its number.
+        Assert.Equal(["0 min", "15 min", "30 min"], Texts(engine, "Scale"));
+        var goal = engine.Named("GoalLine").GetComponent<UiRect>()!;
+        Assert.True(goal.SceneObject.ActiveSelf);
+        Assert.Equal(1f, (goal.AnchorMin.Y + goal.AnchorMax.Y) / 2, Tolerance);
+        Assert.Equal([7f / 30, 12f / 30], Children(engine, "Bar").Select(b => b.AnchorMax.Y), Close);
+
+        chart.Show([Day(1, 1, 0, 0) with { Minutes = 7 }], d => [d.Minutes], 0);
+
+        Assert.Equal(["0 min", "5 min", "10 min"], Texts(engine, "Scale"));
+        Assert.False(goal.SceneObject.ActiveSelf);
+        Assert.Equal([true, false], Children(engine, "Bar").Select(b => b.SceneObject.ActiveSelf));
+        Assert.Equal(["12/1", ""], Texts(engine, "Date"));
+    }
+
+    public static TheoryData<double, int, string, string> Goals => new()
+    {
+        { 0, 10, "Today: 0.0 of 10 min (0 %)", "今日练习：0.0 / 10 分钟（0%）" },
+        { 4.56, 10, "Today: 4.6 of 10 min (45 %)", "今日练习：4.6 / 10 分钟（45%）" },
+        { 9.99, 10, "Today: 10.0 of 10 min (99 %)", "今日练习：10.0 / 10 分钟（99%）" },
+        { 10, 10, "Today: 10.0 of 10 min, goal reached!", "今日练习：10.0 / 10 分钟，目标已达成！" },
+        { 45, 20, "Today: 45.0 of 20 min, goal reached!", "今日练习：45.0 / 20 分钟，目标已达成！" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Goals))]
+    public void The_daily_goal_line_counts_minutes_in_tenths_and_the_share_never_rounds_up_to_done(double minutes, int goal, string en, string zh)
+    {
+        var text = DailyGoalText.Content(minutes, goal);
+
+        Assert.Equal((en, zh), (text.En, text.Zh));
+    }
+
+    private static SessionDay Day(int day, int levels, double roll, double pitch) => new(new DateOnly(2026, 12, day), levels, 0, roll, pitch);
+
     private static (Engine Engine, T Picture) Start<T>(T picture) where T : Behaviour
     {
         var engine = Fixture.Start("Pictures", roots =>
