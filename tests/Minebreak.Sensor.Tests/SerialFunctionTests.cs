@@ -22,11 +22,11 @@ public sealed class SerialFunctionTests : IDisposable
         _pty.Dispose();
     }
 
-    // A pseudo-terminal refuses odd and even parity, which a converter's port takes.
+    // A pseudo-terminal refuses odd and even parity and 7 data bits, which a converter's port takes.
     public static TheoryData<byte, byte, byte, StopBits, Parity> Characters => new()
     {
         { 8, 0, 0, StopBits.One, Parity.None },
-        { 7, 2, 0, StopBits.Two, Parity.None },
+        { 8, 2, 0, StopBits.Two, Parity.None },
         { 8, 0, 3, StopBits.One, Parity.Mark },
         { 8, 0, 4, StopBits.One, Parity.Space },
     };
