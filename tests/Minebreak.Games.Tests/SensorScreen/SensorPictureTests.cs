@@ -246,6 +246,35 @@ public sealed class SensorPictureTests
         Assert.Equal((en, zh), (text.En, text.Zh));
     }
 
+    [Fact]
+    public void The_reach_outline_stands_each_side_as_far_as_its_reach_with_the_hand_inside()
+    {
+        var view = new ReachView();
+        // Given before the picture starts, as a panel opening shows it.
+        view.Show(new ReachLimits(20, 10, 30, 15), (10, 5));
+        var (engine, _) = Start(view);
+
+        // The edge stands for a third more than the longest reach, rounded up to 5°: 45°.
+        var outline = Children(engine, "Reach");
+        Assert.Equal(96, outline.Count);
+        Assert.Equal([(0.5f + 20f / 90, 0.5f), (0.5f, 0.5f + 30f / 90), (0.5f - 10f / 90, 0.5f), (0.5f, 0.5f - 15f / 90)], new[] { 0, 24, 48, 72 }.Select(i => At(outline[i])), CloseAt);
+        // Fingers down (pitch up) is drawn below the middle.
+        var hand = engine.Named("Hand").GetComponent<UiRect>()!;
+        Assert.Equal((0.5f + 10f / 90, 0.5f - 5f / 90), At(hand), CloseAt);
+        Assert.Equal(
+            ["Right 20.0°", "Left 10.0°", "Fingers up 30.0°", "Fingers down 15.0°"],
+            new[] { "LabelRight", "LabelLeft", "LabelUp", "LabelDown" }.Select(n => engine.Named(n).GetComponent<Text>()!.Content.En));
+        Assert.Equal("手指向上 30.0°", engine.Named("LabelUp").GetComponent<Text>()!.Content.Zh);
+
+        view.Show(new ReachLimits(3, 3, 3, 3), (350, 0));
+
+        // A small reach still fills a third of the picture, and a roll past half a turn is the other way.
+        Assert.Equal(0.5f + 3f / 30, Children(engine, "Reach")[0].AnchorMin.X, Tolerance);
+        Assert.Equal((0.5f - 10f / 30, 0.5f), At(hand), CloseAt);
+        view.Show(new ReachLimits(3, 3, 3, 3), null);
+        Assert.False(hand.SceneObject.ActiveSelf);
+    }
+
     private static SessionDay Day(int day, int levels, double roll, double pitch) => new(new DateOnly(2026, 12, day), levels, 0, roll, pitch);
 
     private static (Engine Engine, T Picture) Start<T>(T picture) where T : Behaviour
