@@ -126,9 +126,11 @@ public sealed class Engine
     {
         get
         {
-            foreach (var camera in Lifecycle.ComponentsOf<Camera>())
+            // By index: the list is walked every frame, and its enumerator would be boxed.
+            var cameras = Lifecycle.Roles.Cameras.Items;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                if (camera is { Main: true, IsActiveAndEnabled: true }) return camera;
+                if (cameras[i] is { Main: true, IsActiveAndEnabled: true } camera) return camera;
             }
             return null;
         }
@@ -142,6 +144,12 @@ public sealed class Engine
 
     /// <summary>Components in the order they joined, for backends that draw or sound them.</summary>
     public ComponentsOfType<T> ComponentsOf<T>() where T : Component => Lifecycle.ComponentsOf<T>();
+
+    /// <summary>The sprites and tile maps in play, in draw order: lowest order first, ties in the order they joined.</summary>
+    public IReadOnlyList<Component> Drawables => Lifecycle.Roles.Drawables.Items;
+
+    /// <summary>Every text of the running scenes in the order they joined, those on inactive objects too.</summary>
+    public IReadOnlyList<Text> Texts => Lifecycle.Roles.Texts.Items;
 
     /// <summary>The first active object with exactly this name (case-sensitive), or null.</summary>
     public SceneObject? Find(string name)
@@ -269,11 +277,12 @@ public sealed class Engine
         var outgoing = Scenes.ActiveScene;
         if (outgoing is not null) Lifecycle.DestroyNow(outgoing.Roots);
         var scene = new Scene(name, index);
-        Scenes.ActiveScene = scene;
+        Scenes.Activate(scene);
         Physics.Reset(content.Physics);
         Time.ResetPhysicsSteps();
         scene.Roots.AddRange(content.Roots);
         Lifecycle.AdoptScene(content.Roots);
+        Scenes.Loaded(scene);
         return outgoing is not null;
     }
 
