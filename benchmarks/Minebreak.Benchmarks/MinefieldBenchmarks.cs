@@ -176,13 +176,10 @@ public static class MinefieldBenchmarks
     /// <summary>The shipped minefield scene with the agreement given, regenerated at the size asked.</summary>
     private static (Engine, PlayerDriver, Game) StartField(int width, int height, int mineCount)
     {
-        var assets = Repository.Path("assets");
         var log = new Log();
-        var catalog = AssetCatalog.FromFolder(assets);
-        var scenes = new SceneLibrary(catalog, log, [typeof(Game).Assembly]).CreateList(Path.Combine(assets, "scenes"));
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt("canopen", 1);
-        var engine = new Engine(new EngineOptions { Log = log, Assets = catalog, Scenes = scenes, Preferences = preferences, Seed = 7 });
+        var engine = TestEngine.Shipped(typeof(Game).Assembly).Log(log).Preferences(preferences).Seed(7).Build();
         if (!engine.Start("Minefield")) throw new InvalidOperationException("the minefield scene did not load: " + string.Join("; ", log.Lines));
         var player = new PlayerDriver(engine, FrameSeconds);
         player.Frames(1);

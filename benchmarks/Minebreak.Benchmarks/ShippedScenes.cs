@@ -13,22 +13,12 @@ internal static class ShippedScenes
     /// <param name="preferences">The preferences to start with; by default the instructions are dismissed.</param>
     public static Engine Start(string scene, Log log, int seed, IPreferenceStore? preferences = null)
     {
-        var root = Repository.Root;
-        var assets = AssetCatalog.FromFolder(Path.Combine(root, "assets"));
-        var library = new SceneLibrary(assets, log, [typeof(BrickHit).Assembly]);
         if (preferences is null)
         {
             preferences = new MemoryPreferenceStore();
             preferences.SetInt(PreferenceKeys.Instructions, 1);
         }
-        var engine = new Engine(new EngineOptions
-        {
-            Log = log,
-            Assets = assets,
-            Scenes = library.CreateList(Path.Combine(root, "assets", "scenes")),
-            Preferences = preferences,
-            Seed = seed,
-        });
+        var engine = TestEngine.Shipped(typeof(BrickHit).Assembly).Log(log).Preferences(preferences).Seed(seed).Build();
         if (!engine.Start(scene)) throw new InvalidOperationException(string.Join(Environment.NewLine, log.Lines.Select(l => l.Text)));
         return engine;
     }

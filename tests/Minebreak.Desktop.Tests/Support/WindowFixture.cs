@@ -1,6 +1,5 @@
 using Minebreak.Desktop.Window;
 using Minebreak.Runtime;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Testing;
@@ -20,15 +19,14 @@ public sealed class WindowFixture : IDisposable
         if (!DisplayCheck.IsAvailable(out _)) return;
         _display = PrivateDisplay.Start();
         _display?.UseInThisProcess(forChildren: true);
-        var assets = AssetCatalog.FromFolder(Repository.Path("assets"));
         var scenes = new SceneList();
-        scenes.Add("Test", TestScene.Source(assets));
+        scenes.Add("Test", TestScene.Source(TestEngine.Assets));
         Engine engine = null!;
         // As the app opens: the engine is built and its scene loaded while the window opens.
         Frontend = _thread.Invoke(() => RaylibFrontend.Open(new WindowOptions(), () =>
         {
-            engine = new Engine(new EngineOptions { Assets = assets, Scenes = scenes });
-            return engine.Start() ? engine : throw new InvalidOperationException("the test scene did not load");
+            engine = TestEngine.Inline(scenes).WithAssets(TestEngine.Assets).Start();
+            return engine;
         }))!;
         Engine = engine;
         RunFrames(2);

@@ -19,10 +19,7 @@ internal static class Fixture
             build(roots);
             return new SceneContent(roots, new PhysicsSettings { Gravity = Vector2.Zero });
         }));
-        var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed });
-        beforeStart?.Invoke(engine);
-        Assert.True(engine.Start(sceneName));
-        return engine;
+        return TestEngine.Inline(scenes).Seed(seed).SetUp(beforeStart).Start(sceneName);
     }
 
     public static SceneObject Object(string name, params Component[] components)

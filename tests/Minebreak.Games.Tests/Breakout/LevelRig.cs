@@ -35,12 +35,9 @@ internal sealed class LevelRig
 
     public static LevelRig Start(string sceneName, int numberOfBricks, int[] brickLevels, IPreferenceStore? preferences = null, bool withBall = true)
     {
-        var link = NoConverter();
         var scenes = new Runtime.Scenes.SceneList();
         scenes.Add(sceneName, new Runtime.Scenes.CodeSceneSource(() => new Runtime.Scenes.SceneContent(Build(numberOfBricks, brickLevels, withBall), new PhysicsSettings { Gravity = Vector2.Zero })));
-        var engine = new Engine(new EngineOptions { Scenes = scenes, Preferences = preferences });
-        engine.Services.Add(link);
-        Assert.True(engine.Start(sceneName));
+        var engine = TestEngine.Inline(scenes).Preferences(preferences).Service(NoConverter()).Start(sceneName);
         engine.Frame(1.0 / 60);
         return new LevelRig(engine);
     }

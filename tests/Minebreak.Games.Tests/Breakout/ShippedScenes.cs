@@ -15,8 +15,6 @@ namespace Minebreak.Games.Tests.Breakout;
 /// <summary>The breakout scenes as shipped in assets/, run headless.</summary>
 internal static class ShippedScenes
 {
-    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository.Path("assets")));
-
     public const int LevelCount = 12;
 
     public static IEnumerable<object[]> Levels => Enumerable.Range(1, LevelCount).Select(n => new object[] { n });
@@ -28,21 +26,14 @@ internal static class ShippedScenes
     /// </summary>
     public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, (int Width, int Height)? screen = null, Func<SensorLink>? sensor = null, SessionLog? records = null)
     {
-        var link = sensor?.Invoke() ?? LevelRig.NoConverter();
-        log ??= new Log();
-        var library = new SceneLibrary(Assets.Value, log, [typeof(BrickHit).Assembly]);
-        var engine = new Engine(new EngineOptions
-        {
-            Log = log,
-            Assets = Assets.Value,
-            Scenes = library.CreateList(Repository.Path("assets/scenes")),
-            Preferences = preferences,
-            Seed = seed,
-        });
-        engine.Services.Add(link);
-        if (records is not null) engine.Services.Add(records);
-        if (screen is var (width, height)) engine.Screen.Resize(width, height);
-        Assert.True(engine.Start(scene), string.Join("\n", log.Lines.Select(l => l.Text)));
+        var engine = TestEngine.Shipped(typeof(BrickHit).Assembly)
+            .Log(log ?? new Log())
+            .Preferences(preferences)
+            .Seed(seed)
+            .Service(sensor?.Invoke() ?? LevelRig.NoConverter())
+            .Service(records)
+            .Screen(screen)
+            .Start(scene);
         engine.Frame(1.0 / 60);
         return engine;
     }

@@ -61,8 +61,7 @@ internal sealed class MinefieldRig
     {
         var scenes = new SceneList();
         scenes.Add("Minefield", new CodeSceneSource(() => new SceneContent(BuildScene(width, height, mineCount), new PhysicsSettings())));
-        var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed });
-        Assert.True(engine.Start("Minefield"));
+        var engine = TestEngine.Inline(scenes).Seed(seed).Start("Minefield");
         engine.Frame(FrameSeconds);
         return new MinefieldRig(engine);
     }

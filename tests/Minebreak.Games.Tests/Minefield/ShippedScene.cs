@@ -16,17 +16,16 @@ internal static class ShippedScene
 {
     public const double FrameSeconds = 1.0 / 60;
 
-    private static string AssetsFolder => Repository.Path("assets");
-
     /// <summary>Loads "Minefield" and runs its first frame (creation and start hooks).</summary>
     public static Engine Start(IPreferenceStore? preferences = null, IReadOnlyDictionary<string, string>? settings = null, string language = "zh", IUrlOpener? urlOpener = null)
     {
-        var log = new Log();
-        var assets = AssetCatalog.FromFolder(AssetsFolder);
-        var scenes = new SceneLibrary(assets, log, [typeof(Game).Assembly]).CreateList(Path.Combine(AssetsFolder, "scenes"));
-        var engine = new Engine(new EngineOptions { Log = log, Assets = assets, Scenes = scenes, Preferences = preferences, Settings = settings, Language = language, Seed = 5 });
-        if (urlOpener is not null) engine.Services.Add(urlOpener);
-        Assert.True(engine.Start("Minefield"), string.Join('\n', log.Lines));
+        var engine = TestEngine.Shipped(typeof(Game).Assembly)
+            .Preferences(preferences)
+            .Settings(settings)
+            .Language(language)
+            .Seed(5)
+            .Service(urlOpener)
+            .Start("Minefield");
         engine.Frame(FrameSeconds);
         return engine;
     }

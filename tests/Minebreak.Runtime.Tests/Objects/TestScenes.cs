@@ -64,10 +64,7 @@ internal static class TestScenes
     public static Engine Engine(params (string Name, Func<SceneObject[]> Roots)[] scenes)
     {
         var list = new SceneList();
-        foreach (var (name, roots) in scenes)
-        {
-            list.Add(name, new CodeSceneSource(() => new SceneContent(roots(), new PhysicsSettings())));
-        }
-        return new Engine(new EngineOptions { Scenes = list, Seed = 1 });
+        foreach (var (name, roots) in scenes) list.With(name, roots);
+        return TestEngine.Inline(list).Seed(1).Build();
     }
 }

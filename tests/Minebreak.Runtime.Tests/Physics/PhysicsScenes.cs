@@ -33,14 +33,8 @@ internal static class PhysicsScenes
     public static readonly PhysicsSettings Weightless = new() { Gravity = Vector2.Zero };
 
     /// <summary>An engine running a scene of these objects, started and ready to step.</summary>
-    public static Engine Run(PhysicsSettings settings, params SceneObject[] roots)
-    {
-        var list = new SceneList();
-        list.Add("Physics", new CodeSceneSource(() => new SceneContent(roots, settings)));
-        var engine = new Engine(new EngineOptions { Scenes = list, Seed = 1 });
-        Assert.True(engine.Start());
-        return engine;
-    }
+    public static Engine Run(PhysicsSettings settings, params SceneObject[] roots) =>
+        TestEngine.Inline("Physics", () => roots, settings).Seed(1).Start();
 
     /// <summary>Runs frames of exactly one physics step each.</summary>
     public static void Steps(this Engine engine, int count) => engine.Frames(count, engine.Physics.Settings.FixedStep);

@@ -42,8 +42,7 @@ internal static class UiScenes
 
     public static Engine Run(params SceneObject[] roots)
     {
-        var engine = TestScenes.Engine(("UI", () => roots));
-        engine.Start();
+        var engine = TestEngine.Inline("UI", () => roots).Seed(1).Start();
         engine.Frames(1);
         return engine;
     }

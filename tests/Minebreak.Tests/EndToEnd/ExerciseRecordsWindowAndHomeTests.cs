@@ -1,5 +1,4 @@
 using System.Globalization;
-using Minebreak.Desktop.Tests.Support;
 using Minebreak.Games.SensorScreen;
 using static Minebreak.Tests.EndToEnd.ScreenColours;
 
@@ -27,9 +26,9 @@ public sealed class ExerciseRecordsWindowAndHomeTests : IDisposable
         Assert.True(status == 0, error);
         var shot = Screenshot.Load(_run.PathOf("out/progress.png"));
         // At 540 x 960 the canvas is drawn 1:1: the minutes chart spans y 105 to 255, the spans chart y 320 to 470.
-        Assert.True(Count(shot, 90, 105, 510, 255, IsGreen) > 1000, "the minutes should stand as green bars");
-        Assert.True(Count(shot, 90, 320, 510, 470, IsBlue) > 1000, "the roll spans should stand as blue bars");
-        Assert.True(Count(shot, 90, 320, 510, 470, IsOrange) > 500, "the pitch spans should stand as orange bars");
+        Assert.True(shot.Count(90, 105, 510, 255, IsGreen) > 1000, "the minutes should stand as green bars");
+        Assert.True(shot.Count(90, 320, 510, 470, IsBlue) > 1000, "the roll spans should stand as blue bars");
+        Assert.True(shot.Count(90, 320, 510, 470, IsOrange) > 500, "the pitch spans should stand as orange bars");
         // Today's bar is the rightmost, higher than the one two days before it (5 min against 8, the scale to 10).
         var dump = _run.ReadDump("out/progress.json");
         Assert.Equal(["0 min", "5 min", "10 min"], Texts(dump, "Canvas/Panels/ProgressPanel/Minutes/Scale"));

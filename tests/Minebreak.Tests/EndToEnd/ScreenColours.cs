@@ -1,23 +1,9 @@
-using Minebreak.Desktop.Tests.Support;
 
 namespace Minebreak.Tests.EndToEnd;
 
-/// <summary>The colours the sensor's pictures and signs are drawn in, and counting them in a part of a screenshot.</summary>
+/// <summary>The colours the sensor's pictures and signs are drawn in, to count in a part of a screenshot.</summary>
 internal static class ScreenColours
 {
-    public static int Count(Screenshot shot, int left, int top, int right, int bottom, Func<Raylib_cs.Color, bool> match)
-    {
-        var count = 0;
-        for (var y = top; y < bottom; y++)
-        {
-            for (var x = left; x < right; x++)
-            {
-                if (match(shot.At(x, y))) count++;
-            }
-        }
-        return count;
-    }
-
     /// <summary>The green of a working link, a wrist that steers and the minutes steered.</summary>
     public static bool IsGreen(Raylib_cs.Color c) => c.G > 180 && c.R < 160 && c.B < 160;
 

@@ -1,4 +1,3 @@
-using Minebreak.Desktop.Tests.Support;
 
 namespace Minebreak.Tests.EndToEnd;
 
@@ -24,16 +23,16 @@ public sealed class SensorScreenWindowTests : IDisposable
         Assert.Equal((540, 960), (shot.Width, shot.Height));
 
         // At 540 x 960 the canvas is drawn 1:1; the boxes are where the sensor scene puts them.
-        Assert.True(Count(shot, 150, 80, 390, 112, IsStreamingGreen) > 200, "the state should read in green while streaming");
+        Assert.True(shot.Count(150, 80, 390, 112, IsStreamingGreen) > 200, "the state should read in green while streaming");
         // Rolled 20 degrees right: the ground rises toward the picture's right edge (x 30 to 250, y 190 to 360).
         var groundLeft = GroundTop(shot, 40, 190, 360);
         var groundRight = GroundTop(shot, 240, 190, 360);
         Assert.True(groundRight < groundLeft - 40, $"the horizon should climb to the right: ground from y {groundLeft} at the left, {groundRight} at the right");
-        Assert.True(Count(shot, 30, 390, 510, 490, IsRollBlue) > 2000, "the finger and wrist bars should stand");
+        Assert.True(shot.Count(30, 390, 510, 490, IsRollBlue) > 2000, "the finger and wrist bars should stand");
         // The strip chart (y 530 to 660, zero at 595): roll +20 above the zero line, pitch -10 below it, newest at the right.
-        Assert.True(Count(shot, 400, 530, 510, 594, IsRollBlue) > 100, "roll should be charted above zero");
-        Assert.True(Count(shot, 400, 596, 510, 660, IsPitchOrange) > 100, "pitch should be charted below zero");
-        Assert.Equal(0, Count(shot, 30, 530, 200, 660, c => IsRollBlue(c) || IsPitchOrange(c)));
+        Assert.True(shot.Count(400, 530, 510, 594, IsRollBlue) > 100, "roll should be charted above zero");
+        Assert.True(shot.Count(400, 596, 510, 660, IsPitchOrange) > 100, "pitch should be charted below zero");
+        Assert.Equal(0, shot.Count(30, 530, 200, 660, c => IsRollBlue(c) || IsPitchOrange(c)));
         var dump = _run.ReadDump("out/sensor.json");
         Assert.Equal("Streaming", TextOf(dump, "State"));
         Assert.Equal("Link: D2XX library", TextOf(dump, "Link"));
@@ -53,7 +52,7 @@ public sealed class SensorScreenWindowTests : IDisposable
         Assert.True(status == 0, error);
         // The panel covers the screen's middle (the box's empty part, x 60 to 480, y 420 to 640) in its light colour.
         var shot = Screenshot.Load(_run.PathOf("out/list.png"));
-        Assert.True(Count(shot, 60, 420, 480, 640, c => c.R > 200 && c.G > 200 && c.B > 200) > 50000, "the port list should be open over the screen");
+        Assert.True(shot.Count(60, 420, 480, 640, c => c.R > 200 && c.G > 200 && c.B > 200) > 50000, "the port list should be open over the screen");
         Assert.StartsWith("Pick one to reconnect on it", TextOf(_run.ReadDump("out/list.json"), "Note"), StringComparison.Ordinal);
         Assert.Equal("Link: D2XX library", TextOf(_run.ReadDump("out/picked.json"), "Link"));
         Assert.Contains("\"d2xx\"", File.ReadAllText(Path.Combine(_run.ConfigFolder, "minebreak", "sensor-port.json")), StringComparison.Ordinal);

@@ -19,7 +19,7 @@ public sealed class SerialSensorRunTests : IDisposable
 
     // Each case's sensor holds its pitch at +45 degrees: the packets it did send show as decoded
     // values, "moving down" and one pitch line each, whatever came after them.
-    [DisplayTheory]
+    [SerialWindowTheory]
     [InlineData("stream", false, true)]
     [InlineData("stop", false, false)]
     [InlineData("garbage", true, true)]
@@ -58,12 +58,8 @@ public sealed class SerialSensorRunTests : IDisposable
     private static IEnumerable<string> Log(JsonElement dump) => dump.GetProperty("log").EnumerateArray().Select(l => l.GetProperty("text").GetString()!);
 }
 
-/// <summary>A table of cases that needs an X display; skipped with the reason when there is none.</summary>
-internal sealed class DisplayTheoryAttribute : TheoryAttribute
+/// <summary>A table of window cases over a pseudo-terminal: skipped with the reason where no window opens or no pseudo-terminal exists.</summary>
+internal sealed class SerialWindowTheoryAttribute : TheoryAttribute
 {
-    public DisplayTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no X display (the README's test command starts Xvfb)";
-        else if (OperatingSystem.IsWindows()) Skip = "needs a pseudo-terminal";
-    }
+    public SerialWindowTheoryAttribute() => Skip = DisplayNeed.Missing() ?? (OperatingSystem.IsWindows() ? "needs a pseudo-terminal" : null);
 }

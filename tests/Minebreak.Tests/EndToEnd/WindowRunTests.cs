@@ -59,12 +59,3 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("--headless", error, StringComparison.Ordinal);
     }
 }
-
-/// <summary>A test that needs an X display; skipped with the reason when there is none.</summary>
-internal sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no X display (the README's test command starts Xvfb)";
-    }
-}

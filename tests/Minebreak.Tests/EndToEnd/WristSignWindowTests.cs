@@ -1,4 +1,3 @@
-using Minebreak.Desktop.Tests.Support;
 using static Minebreak.Tests.EndToEnd.ScreenColours;
 
 namespace Minebreak.Tests.EndToEnd;
@@ -37,5 +36,5 @@ public sealed class WristSignWindowTests : IDisposable
     }
 
     /// <summary>The sign's place: right of the joystick, whose 200 px circle's centre stands 116 px above the bottom.</summary>
-    private static int Count(Screenshot shot, Func<Raylib_cs.Color, bool> match) => ScreenColours.Count(shot, 378, 960 - 116 - 38, 530, 960 - 116 + 22, match);
+    private static int Count(Screenshot shot, Func<Raylib_cs.Color, bool> match) => shot.Count(378, 960 - 116 - 38, 530, 960 - 116 + 22, match);
 }

@@ -24,8 +24,7 @@ internal sealed class ProbeScene
     {
         var scenes = new SceneList();
         scenes.Add("Probe", new CodeSceneSource(() => Build(withCamera)));
-        Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 1 });
-        Assert.True(Engine.Start());
+        Engine = TestEngine.Inline(scenes).Seed(1).Start();
     }
 
     public Engine Engine { get; }

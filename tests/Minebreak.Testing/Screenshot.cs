@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Minebreak.Desktop.Tests.Support;
+namespace Minebreak.Testing;
 
 /// <summary>A PNG the window wrote, read back into memory (on the window thread, as raylib wants).</summary>
 public sealed class Screenshot
@@ -37,6 +37,20 @@ public sealed class Screenshot
     }
 
     public Color At(int x, int y) => _pixels[y * Width + x];
+
+    /// <summary>How many pixels of the region from (<paramref name="left"/>, <paramref name="top"/>) up to (<paramref name="right"/>, <paramref name="bottom"/>) are of a colour.</summary>
+    public int Count(int left, int top, int right, int bottom, Func<Color, bool> match)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                if (match(At(x, y))) count++;
+            }
+        }
+        return count;
+    }
 
     /// <summary>Which pixels of a region are bright (text ink on the dark background).</summary>
     public bool[] Ink(int left, int top, int width, int height)

@@ -3,7 +3,7 @@ using Minebreak.Runtime.Platform;
 namespace Minebreak.Testing;
 
 /// <summary>A host's web-page opener that only notes the addresses it is handed, and answers with <see cref="Answer"/> (opened, by default).</summary>
-internal sealed class RecordingUrlOpener : IUrlOpener
+public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = [];
 

@@ -6,7 +6,7 @@ namespace Minebreak.Testing;
 /// The serial sensor simulator from tools/serial-sensor, brought up to date with make and run
 /// as a user runs it: the first line it prints is the pseudo-terminal's path (Linux and macOS).
 /// </summary>
-internal sealed class SerialSensorSimulator : IDisposable
+public sealed class SerialSensorSimulator : IDisposable
 {
     private static readonly Lazy<string> BuiltPath = new(Build);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

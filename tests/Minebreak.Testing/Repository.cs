@@ -1,7 +1,7 @@
 namespace Minebreak.Testing;
 
 /// <summary>The repository the tests and benchmarks were built from: its real assets, docs and tools.</summary>
-internal static class Repository
+public static class Repository
 {
     private static readonly Lazy<string> FoundRoot = new(FindRoot);
 

@@ -7,7 +7,7 @@ namespace Minebreak.Testing;
 /// A pseudo-terminal pair from openpty: the sensor link opens <see cref="Path"/> as its serial
 /// port, and the test plays the sensor on the other end (Linux and macOS).
 /// </summary>
-internal sealed partial class PseudoTerminal : IDisposable
+public sealed partial class PseudoTerminal : IDisposable
 {
     private const short PollIn = 0x0001;
     private readonly int _follower;

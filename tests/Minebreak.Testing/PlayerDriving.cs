@@ -5,7 +5,7 @@ using Minebreak.Runtime.Input;
 namespace Minebreak.Testing;
 
 /// <summary>The tests' way to step an engine and press its buttons: through <see cref="PlayerDriver"/>, as scripted runs do.</summary>
-internal static class PlayerDriving
+public static class PlayerDriving
 {
     // One driver an engine, kept while it lives, so that stepping allocates nothing (steady-frame tests measure that).
     private static readonly ConditionalWeakTable<Engine, Kept> Drivers = new();

@@ -6,7 +6,7 @@ namespace Minebreak.Testing;
 /// The fake D2XX library from tools/fake-d2xx, brought up to date with make, and the
 /// scenario it plays.
 /// </summary>
-internal static class FakeD2xxLibrary
+public static class FakeD2xxLibrary
 {
     private static readonly Lazy<string> BuiltPath = new(Build);
 
