@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -55,6 +56,10 @@ internal sealed class JitWarmup
 
     private static string? ProductOf(Assembly assembly) => assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product;
 
+    // Only a build that compiles on the JIT is warmed: an ahead-compiled one (ReadyToRun or native)
+    // says so and never starts the warm-up, so a trimmer that took a type away took nothing it needs.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only in untrimmed JIT builds.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only in untrimmed JIT builds.")]
     private static IEnumerable<MethodBase> CompilableMethods(Assembly assembly)
     {
         Type?[] types;
