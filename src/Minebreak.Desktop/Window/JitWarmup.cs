@@ -26,6 +26,8 @@ internal sealed class JitWarmup
     /// </summary>
     public void CompileAppAssemblies(Assembly first)
     {
+        // Native code has no JIT to warm (and the native compiler drops what follows).
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         // By product, not by folder: a single-file build has its assemblies inside the executable, with no path.
         var runtimeProduct = ProductOf(typeof(object).Assembly);
         var compiled = new HashSet<Assembly>();
