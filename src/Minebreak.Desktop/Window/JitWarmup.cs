@@ -62,6 +62,7 @@ internal sealed class JitWarmup
     // says so and never starts the warm-up, so a trimmer that took a type away took nothing it needs.
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only in untrimmed JIT builds.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only in untrimmed JIT builds.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Runs only in untrimmed JIT builds.")]
     private static IEnumerable<MethodBase> CompilableMethods(Assembly assembly)
     {
         Type?[] types;
