@@ -25,6 +25,12 @@ namespace Minebreak.Desktop;
 /// </summary>
 public sealed class RaylibFrontend : IFrontend
 {
+    /// <summary>raylib's music wants its buffers refilled about every 50 ms; a frame does it, and this timer while none runs.</summary>
+    private static readonly TimeSpan StreamFeedInterval = TimeSpan.FromMilliseconds(25);
+
+    /// <summary>How often a wait looks at what the window cannot wake it for (a gamepad), or at everything where GLFW's wait is out of reach.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromSeconds(1.0 / 60.0);
+
     private readonly Engine _engine;
     private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
@@ -33,22 +39,14 @@ public sealed class RaylibFrontend : IFrontend
     private readonly Action<WindowPlacement>? _closing;
     private readonly GlfwLink? _glfw;
     private readonly WindowInputEvents? _events;
-    /// <summary>raylib's music wants its buffers refilled about every 50 ms; a frame does it, and this timer while none runs.</summary>
-    private static readonly TimeSpan StreamFeedInterval = TimeSpan.FromMilliseconds(25);
-
-    /// <summary>How often a wait looks at what the window cannot wake it for (a gamepad), or at everything where GLFW's wait is out of reach.</summary>
-    private static readonly TimeSpan PollInterval = TimeSpan.FromSeconds(1.0 / 60.0);
-
     private readonly PictureRecord _picture = new();
     private WindowPlacement _placement;
     private readonly WindowMinimum _minimum;
-    private Scene? _textsGatheredFor;
     private bool _eventsRead = true;
     private bool _mustRedraw = true;
     private volatile bool _woken;
     private bool _presented;
     private bool _suspended;
-    private bool _fullscreenKeyHeld;
     private bool _disposed;
 
     private RaylibFrontend(Engine engine, WindowResources resources, WindowOptions options)
@@ -65,7 +63,8 @@ public sealed class RaylibFrontend : IFrontend
         _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
-        engine.Clipboard = new RaylibClipboard();
+        engine.Services.Add<IClipboard>(new RaylibClipboard());
+        engine.Scenes.SceneLoaded += GatherTexts;
     }
 
     /// <summary>
@@ -173,6 +172,13 @@ public sealed class RaylibFrontend : IFrontend
         FollowScreen(screen);
     }
 
+    /// <summary>F11 switches fullscreen; a script's key switches it as the real one does.</summary>
+    public void FollowHostKeys(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+    }
+
     public void Present(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -247,8 +253,9 @@ public sealed class RaylibFrontend : IFrontend
     {
         if (_disposed) return;
         _disposed = true;
+        _engine.Scenes.SceneLoaded -= GatherTexts;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
-        if (_engine.Clipboard is RaylibClipboard) _engine.Clipboard = new MemoryClipboard();
+        if (_engine.Clipboard is RaylibClipboard) _engine.Services.Add<IClipboard>(new MemoryClipboard());
         _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);
@@ -348,7 +355,6 @@ public sealed class RaylibFrontend : IFrontend
 
     private IReadOnlyList<UiDrawItem> BeginPresent(Engine engine)
     {
-        FollowFullscreenKey(engine.Input);
         _resources.Audio.Update();
         return Prepare(engine);
     }
@@ -385,11 +391,6 @@ public sealed class RaylibFrontend : IFrontend
 
     private IReadOnlyList<UiDrawItem> Prepare(Engine engine)
     {
-        if (engine.Scenes.ActiveScene != _textsGatheredFor)
-        {
-            _textsGatheredFor = engine.Scenes.ActiveScene;
-            _resources.RequireTexts(engine);
-        }
         var items = engine.Ui.BuildDrawList();
         _ui.Prepare(items);
         return items;
@@ -411,6 +412,9 @@ public sealed class RaylibFrontend : IFrontend
         _ui.Draw(items, folded ? 1 : 0);
     }
 
+    /// <summary>Gives the font every text of a scene as it loads, before its first picture.</summary>
+    private void GatherTexts(Scene scene) => _resources.RequireTexts(_engine);
+
     private void FollowSuspension()
     {
         var suspended = IsSuspended;
@@ -420,20 +424,10 @@ public sealed class RaylibFrontend : IFrontend
         else
         {
             _resources.Audio.ResumeAfterSuspend();
-            // What the window showed meanwhile is not known to have survived.
+            // What the window showed meanwhile is not known to have survived: it is drawn again, even by a host that waits.
             _mustRedraw = true;
+            _woken = true;
         }
-    }
-
-    /// <summary>
-    /// F11 as the frame saw it, so a script's key switches as the real one does; the edge is taken
-    /// from the held state because the frame has already forgotten its key presses.
-    /// </summary>
-    private void FollowFullscreenKey(InputState input)
-    {
-        var held = input.GetKey(Key.F11);
-        if (held && !_fullscreenKeyHeld) Raylib.ToggleBorderlessWindowed();
-        _fullscreenKeyHeld = held;
     }
 
     private static void FollowScreen(Screen screen)

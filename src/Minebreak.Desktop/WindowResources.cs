@@ -52,7 +52,7 @@ internal sealed class WindowResources : IDisposable
     /// </summary>
     public void RequireTexts(Engine engine)
     {
-        foreach (var text in engine.ComponentsOf<Text>()) Font.Require(text.ShownText);
+        foreach (var text in engine.Texts) Font.Require(text.ShownText);
     }
 
     public void Dispose()

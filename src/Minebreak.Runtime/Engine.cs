@@ -32,9 +32,6 @@ public sealed class EngineOptions
 
     /// <summary>App settings by name (from the settings file and the command line).</summary>
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
-
-    /// <summary>How the host shows web pages; by default the address only goes to the log.</summary>
-    public IUrlOpener? UrlOpener { get; init; }
 }
 
 /// <summary>
@@ -44,7 +41,6 @@ public sealed class EngineOptions
 public sealed class Engine
 {
     private readonly List<ContactBegin> _contacts = [];
-    private readonly IUrlOpener _urlOpener;
     // Made once: a method group turned into a delegate every frame would be garbage every frame.
     private readonly Action<Component, string, Action> _dispatch;
     private bool _quitRequested;
@@ -61,13 +57,18 @@ public sealed class Engine
         Settings = options.Settings ?? new Dictionary<string, string>();
         Scheduler = new Scheduler(Time, Log);
         Scenes = new SceneManager(options.Scenes ?? new SceneList(), Log);
-        _urlOpener = options.UrlOpener ?? new LoggedUrlOpener(Log);
+        // Until the host hands its own: web addresses go to the log, copied text stays in memory.
+        Services.Add<IUrlOpener>(new LoggedUrlOpener(Log));
+        Services.Add<IClipboard>(new MemoryClipboard());
         Lifecycle = new Lifecycle(this);
         Ui = new UiSystem(this);
         _dispatch = Dispatch;
     }
 
     public Log Log { get; }
+
+    /// <summary>What the host made for this engine: the URL opener, the clipboard, the sensor link, the record log.</summary>
+    public EngineServices Services { get; } = new();
 
     public IPreferenceStore Preferences { get; }
 
@@ -125,9 +126,11 @@ public sealed class Engine
     {
         get
         {
-            foreach (var camera in Lifecycle.ComponentsOf<Camera>())
+            // By index: the list is walked every frame, and its enumerator would be boxed.
+            var cameras = Lifecycle.Roles.Cameras.Items;
+            for (var i = 0; i < cameras.Count; i++)
             {
-                if (camera is { Main: true, IsActiveAndEnabled: true }) return camera;
+                if (cameras[i] is { Main: true, IsActiveAndEnabled: true } camera) return camera;
             }
             return null;
         }
@@ -141,6 +144,12 @@ public sealed class Engine
 
     /// <summary>Components in the order they joined, for backends that draw or sound them.</summary>
     public ComponentsOfType<T> ComponentsOf<T>() where T : Component => Lifecycle.ComponentsOf<T>();
+
+    /// <summary>The sprites and tile maps in play, in draw order: lowest order first, ties in the order they joined.</summary>
+    public IReadOnlyList<Component> Drawables => Lifecycle.Roles.Drawables.Items;
+
+    /// <summary>Every text of the running scenes in the order they joined, those on inactive objects too.</summary>
+    public IReadOnlyList<Text> Texts => Lifecycle.Roles.Texts.Items;
 
     /// <summary>The first active object with exactly this name (case-sensitive), or null.</summary>
     public SceneObject? Find(string name)
@@ -193,11 +202,11 @@ public sealed class Engine
             Log.Error(reason);
             return UrlOpening.Failed(reason);
         }
-        return _urlOpener.Open(uri);
+        return Services.Get<IUrlOpener>().Open(uri);
     }
 
     /// <summary>The clipboard: the window backend's while a window is open, else one kept in memory.</summary>
-    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    public IClipboard Clipboard => Services.Get<IClipboard>();
 
     /// <summary>Asks the app to quit when this frame ends; destruction hooks run first.</summary>
     public void Quit() => _quitRequested = true;
@@ -268,11 +277,12 @@ public sealed class Engine
         var outgoing = Scenes.ActiveScene;
         if (outgoing is not null) Lifecycle.DestroyNow(outgoing.Roots);
         var scene = new Scene(name, index);
-        Scenes.ActiveScene = scene;
+        Scenes.Activate(scene);
         Physics.Reset(content.Physics);
         Time.ResetPhysicsSteps();
         scene.Roots.AddRange(content.Roots);
         Lifecycle.AdoptScene(content.Roots);
+        Scenes.Loaded(scene);
         return outgoing is not null;
     }
 

@@ -27,10 +27,11 @@ internal sealed class PictureRecord
         _parts.Add(camera is null
             ? new Part(null, default, 0f, new Vector3(width, height, 0f), default, null, 0, 0, default)
             : new Part(camera, camera.Transform.Position, camera.OrthographicSize, new Vector3(width, height, 0f), camera.Background, null, 0, 0, default));
-        foreach (var component in engine.ComponentsOf<Component>())
+        var drawables = engine.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            if (component is SpriteRenderer { IsActiveAndEnabled: true } sprite) _parts.Add(Of(sprite));
-            else if (component is Tilemap { IsActiveAndEnabled: true } map) _parts.Add(Of(map));
+            if (drawables[i] is SpriteRenderer { IsActiveAndEnabled: true } sprite) _parts.Add(Of(sprite));
+            else if (drawables[i] is Tilemap { IsActiveAndEnabled: true } map) _parts.Add(Of(map));
         }
         var changed = !Same(_parts, _before) | !SameItems(items);
         _items.Clear();

@@ -17,8 +17,6 @@ internal sealed class WorldRenderer
     // Made once: a lambda over the map's values would be a new closure for every map every frame.
     private readonly Action<Vector3Int, Tile> _drawTile;
     private TileGrid _grid;
-    // Kept from frame to frame, and sorted in place, so drawing makes no garbage.
-    private readonly List<(int Order, int Joined, Component Drawable)> _drawables = [];
 
     public WorldRenderer(TextureCache textures)
     {
@@ -28,21 +26,16 @@ internal sealed class WorldRenderer
 
     public void Draw(Engine engine, View view)
     {
-        _drawables.Clear();
-        foreach (var component in engine.ComponentsOf<Component>())
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var drawables = engine.Drawables;
+        for (var i = 0; i < drawables.Count; i++)
         {
-            if (component is SpriteRenderer or Tilemap && component.IsActiveAndEnabled) _drawables.Add((OrderOf(component), _drawables.Count, component));
-        }
-        // The join order breaks ties, as a stable sort would.
-        _drawables.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Joined.CompareTo(b.Joined));
-        foreach (var (_, _, drawable) in _drawables)
-        {
+            var drawable = drawables[i];
+            if (!drawable.IsActiveAndEnabled) continue;
             if (drawable is SpriteRenderer sprite) DrawSprite(sprite, view);
             else DrawTilemap((Tilemap)drawable, view);
         }
     }
-
-    private static int OrderOf(Component component) => component is SpriteRenderer sprite ? sprite.Order : ((Tilemap)component).Order;
 
     private void DrawSprite(SpriteRenderer renderer, View view)
     {

@@ -10,5 +10,14 @@ public sealed class SpriteRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    public int Order { get; set; }
+    public int Order
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            OrderChanged();
+        }
+    }
 }

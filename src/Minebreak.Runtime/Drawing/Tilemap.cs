@@ -26,7 +26,16 @@ public sealed class Tilemap : Component
 
     public Color Color { get; set; } = Color.White;
 
-    public int Order { get; set; }
+    public int Order
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            OrderChanged();
+        }
+    }
 
     public int TileCount { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Minebreak.Runtime.Diagnostics;
 
 namespace Minebreak.Runtime.Objects;
@@ -7,6 +8,8 @@ namespace Minebreak.Runtime.Objects;
 /// first becomes active, start once before its first tick, then frame and physics ticks while it is
 /// enabled and its object active, collision-begin hooks after physics steps, destruction once.
 /// </summary>
+// The lifecycle looks once a type at which tick hooks it overrides, so those are kept in a trimmed build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -41,10 +44,26 @@ public abstract class Component
     /// </summary>
     internal bool IsLive { get; set; }
 
+    /// <summary>When the component joined the engine, counted from its start: the order ticks and ties in drawing follow.</summary>
+    internal long JoinOrder { get; set; }
+
+    /// <summary>The tick hooks of the component's type, so those without one are not called.</summary>
+    internal TickHooks Hooks { get; set; }
+
     /// <summary>Enabled, on an active object, created and not destroyed: the component takes part in play.</summary>
     public bool IsActiveAndEnabled => _enabled && State is ComponentState.Awake or ComponentState.Started && _sceneObject is { ActiveInHierarchy: true };
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>A draw or sort order of this component changed: what is drawn by it is sorted again.</summary>
+    private protected void OrderChanged() => _sceneObject?.Engine?.Lifecycle.OrderChanged(this);
+
+    /// <summary>Sets a value the user interface is laid out by, so the layout is made again before it is next read.</summary>
+    private protected void Changed<TValue>(ref TValue field, TValue value)
+    {
+        field = value;
+        _sceneObject?.Engine?.Ui.LayoutChanged();
+    }
 
     /// <summary>Moves the life on; a hook that would run twice, out of order or after destruction fails here.</summary>
     internal void Enter(ComponentState next)

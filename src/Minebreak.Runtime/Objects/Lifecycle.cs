@@ -1,4 +1,5 @@
 using Minebreak.Runtime.Scenes;
+using Minebreak.Runtime.UI;
 
 namespace Minebreak.Runtime.Objects;
 
@@ -11,6 +12,7 @@ namespace Minebreak.Runtime.Objects;
 internal sealed class Lifecycle(Engine engine)
 {
     private readonly List<Component> _components = [];
+    private readonly ComponentRoles _roles = new();
     private readonly Queue<Component> _pendingStart = new();
     private List<SceneObject> _pendingDestroy = [];
     private readonly List<SceneObject> _persistentRoots = [];
@@ -35,6 +37,15 @@ internal sealed class Lifecycle(Engine engine)
 
     public ComponentsOfType<T> ComponentsOf<T>() where T : Component => new(_components);
 
+    /// <summary>The components by their part in a frame.</summary>
+    public ComponentRoles Roles => _roles;
+
+    public void OrderChanged(Component component)
+    {
+        _roles.OrderChanged(component);
+        if (component is Canvas) engine.Ui.LayoutChanged();
+    }
+
     /// <summary>Registers a new top-level object or subtree and runs the creation hooks of its active part.</summary>
     public void Adopt(SceneObject top) => Adopt([top]);
 
@@ -56,12 +67,15 @@ internal sealed class Lifecycle(Engine engine)
 
     public void ComponentAdded(Component component)
     {
-        _components.Add(component);
+        Join(component);
+        engine.Ui.LayoutChanged();
         if (component.SceneObject.ActiveInHierarchy) Create(component);
     }
 
     public void ActivationChanged(SceneObject target, bool wasActive)
     {
+        // An object's own flag counts for the layout even where the hierarchy's activity stays as it was.
+        engine.Ui.LayoutChanged();
         if (wasActive == target.ActiveInHierarchy) return;
         if (target.ActiveInHierarchy) Activate(target);
         else Deactivate(target);
@@ -70,6 +84,7 @@ internal sealed class Lifecycle(Engine engine)
     public void HierarchyChanged(SceneObject target, Transform? newParent, bool wasActive)
     {
         var roots = engine.Scenes.ActiveScene?.Roots;
+        engine.Ui.LayoutChanged();
         if (newParent is null)
         {
             if (target.IsPersistent) { if (!_persistentRoots.Contains(target)) _persistentRoots.Add(target); }
@@ -95,6 +110,7 @@ internal sealed class Lifecycle(Engine engine)
     public void Destroy(SceneObject target)
     {
         if (target.IsDestroyed) return;
+        engine.Ui.LayoutChanged();
         var subtree = Subtree(target);
         foreach (var item in subtree)
         {
@@ -137,9 +153,9 @@ internal sealed class Lifecycle(Engine engine)
     /// <summary>Whether start hooks wait to run.</summary>
     public bool HasPendingStarts => _pendingStart.Count > 0;
 
-    public void TickFrame() => Tick(Hook.Frame);
+    public void TickFrame() => Tick(_roles.FrameHooks, Hook.Frame);
 
-    public void TickPhysics() => Tick(Hook.PhysicsStep);
+    public void TickPhysics() => Tick(_roles.PhysicsHooks, Hook.PhysicsStep);
 
     /// <summary>Tells a receiver of a contact that began in the last step, if both are still in play.</summary>
     public void CollisionBegan(Component receiver, SceneObject other)
@@ -161,24 +177,46 @@ internal sealed class Lifecycle(Engine engine)
         _components.RemoveAll(static c => c.IsDestroyed);
     }
 
-    private void Tick(Hook hook)
+    /// <summary>
+    /// Calls the hook of the started members in join order. Hooks may enable, disable, add and
+    /// destroy meanwhile: the walk finds its place again by join order, so a component enabled later
+    /// in the order still ticks in this pass, and those added during it join from the next on.
+    /// </summary>
+    private void Tick(RoleList<Component> role, Hook hook)
     {
-        // Components added during the pass join from the next frame on.
-        var count = _components.Count;
-        for (var i = 0; i < count && i < _components.Count; i++)
+        var items = role.Items;
+        var joinedBefore = _roles.NextJoinOrder;
+        var version = role.Version;
+        var last = long.MinValue;
+        for (var i = 0; ; i++)
         {
-            var component = _components[i];
+            if (role.Version != version)
+            {
+                version = role.Version;
+                i = role.IndexAfter(last);
+            }
+            if (i >= items.Count) return;
+            var component = items[i];
+            if (component.JoinOrder >= joinedBefore) return;
+            last = component.JoinOrder;
             if (component.State == ComponentState.Started && component.IsLive) Run(component, hook);
         }
+    }
+
+    private void Join(Component component)
+    {
+        _components.Add(component);
+        _roles.Joined(component);
     }
 
     private void Adopt(IReadOnlyList<SceneObject> tops)
     {
         var objects = tops.SelectMany(t => t.SelfAndDescendants()).ToList();
+        engine.Ui.LayoutChanged();
         foreach (var item in objects)
         {
             item.Engine = engine;
-            _components.AddRange(item.Components);
+            foreach (var component in item.Components) Join(component);
         }
         // Creation hooks run only once the whole batch is registered, so each one sees its siblings.
         foreach (var item in objects)
@@ -226,6 +264,9 @@ internal sealed class Lifecycle(Engine engine)
     {
         if (component.IsLive == live) return;
         component.IsLive = live;
+        engine.Ui.LayoutChanged();
+        if (live) _roles.WentLive(component);
+        else _roles.LeftPlay(component);
         Run(component, live ? Hook.Enable : Hook.Disable);
     }
 
@@ -241,6 +282,7 @@ internal sealed class Lifecycle(Engine engine)
                 if (component.IsDestroyed) continue;
                 var hadCreationHook = component.State != ComponentState.Created;
                 component.Enter(ComponentState.Destroyed);
+                _roles.Destroyed(component);
                 engine.Scheduler.Forget(component);
                 if (hadCreationHook) Run(component, Hook.Destroy);
             }

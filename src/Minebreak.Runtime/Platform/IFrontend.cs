@@ -17,6 +17,11 @@ public interface IFrontend : IDisposable
     /// <summary>Fills this frame's input and keeps the screen size current.</summary>
     void PollInput(InputState input, Screen screen);
 
+    /// <summary>Acts on the keys that belong to the window, not the scenes (F11), in this frame's input before the frame runs.</summary>
+    void FollowHostKeys(InputState input)
+    {
+    }
+
     /// <summary>Draws the engine's state and presents the frame.</summary>
     void Present(Engine engine);
 

@@ -10,7 +10,10 @@ public sealed class SceneManager(SceneList list, Log log)
 {
     public SceneList List { get; } = list;
 
-    public Scene? ActiveScene { get; internal set; }
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Raised when a loaded scene has replaced the running one and its creation hooks have run.</summary>
+    public event Action<Scene>? SceneLoaded;
 
     internal int? PendingIndex { get; private set; }
 
@@ -36,6 +39,11 @@ public sealed class SceneManager(SceneList list, Log log)
         PendingIndex = buildIndex;
         return true;
     }
+
+    /// <summary>Makes <paramref name="scene"/> the running one; <see cref="Loaded"/> tells the subscribers once it is set up.</summary>
+    internal void Activate(Scene scene) => ActiveScene = scene;
+
+    internal void Loaded(Scene scene) => SceneLoaded?.Invoke(scene);
 
     internal int? TakePending()
     {

@@ -19,16 +19,25 @@ public enum CanvasScaling
 /// </summary>
 public sealed class Canvas : Component
 {
-    public float ReferenceWidth { get; set; } = 540f;
+    public float ReferenceWidth { get; set => Changed(ref field, value); } = 540f;
 
-    public float ReferenceHeight { get; set; } = 960f;
+    public float ReferenceHeight { get; set => Changed(ref field, value); } = 960f;
 
-    public CanvasScaling Scaling { get; set; } = CanvasScaling.Fit;
+    public CanvasScaling Scaling { get; set => Changed(ref field, value); } = CanvasScaling.Fit;
 
     /// <summary>0 matches the width, 1 the height; used with <see cref="CanvasScaling.MatchWidthOrHeight"/>.</summary>
-    public float Match { get; set; }
+    public float Match { get; set => Changed(ref field, value); }
 
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            OrderChanged();
+        }
+    }
 
     /// <summary>Screen pixels per reference pixel for the current screen.</summary>
     public float ScaleFactor

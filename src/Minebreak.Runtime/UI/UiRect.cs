@@ -12,19 +12,19 @@ namespace Minebreak.Runtime.UI;
 public sealed class UiRect : Component
 {
     /// <summary>Where the lower-left corner is anchored, as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set => Changed(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Where the upper-right corner is anchored; equal to <see cref="AnchorMin"/> for a fixed size.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => Changed(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>The point of the rectangle that <see cref="Position"/> places, as a fraction of its size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => Changed(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>The pivot's offset from the anchors' reference point (the anchors blended by the pivot).</summary>
-    public Vector2 Position { get; set; }
+    public Vector2 Position { get; set => Changed(ref field, value); }
 
     /// <summary>How much larger than the anchors' span the rectangle is: its whole size when the anchors meet, 0 to fill the span.</summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size { get; set => Changed(ref field, value); } = new(100f, 100f);
 
     /// <summary>The rectangle on screen now.</summary>
     public ScreenRect ScreenRect => UiLayout.RectOf(SceneObject, Engine.Screen);

@@ -27,7 +27,12 @@ public sealed class UiSystem
     private Vector2? _joystickHold;
     // Kept from frame to frame, so laying out and listing what to draw make no garbage in a steady frame.
     private readonly List<UiNode> _nodes = [];
-    private readonly List<(int SortOrder, int Joined, Canvas Canvas)> _canvases = [];
+    // The layout holds until something it depends on changes: a component or object in or out of
+    // play, the hierarchy, a UI rect, a canvas, or the screen's size.
+    private bool _laidOut;
+    private (int Width, int Height) _laidOutOn;
+    private Panel? _activePanel;
+    private bool _activePanelKnown;
     private List<UiDrawItem> _drawList = [];
     private List<UiDrawItem> _drawnBefore = [];
 
@@ -56,12 +61,16 @@ public sealed class UiSystem
     {
         get
         {
+            // A panel shown or hidden goes in or out of play, which makes the layout again.
             var nodes = LayOut();
-            for (var i = nodes.Count - 1; i >= 0; i--)
+            if (_activePanelKnown) return _activePanel;
+            _activePanelKnown = true;
+            _activePanel = null;
+            for (var i = nodes.Count - 1; i >= 0 && _activePanel is null; i--)
             {
-                if (nodes[i].Item.GetComponent<Panel>() is { IsActiveAndEnabled: true } panel) return panel;
+                if (nodes[i].Item.GetComponent<Panel>() is { IsActiveAndEnabled: true } panel) _activePanel = panel;
             }
-            return null;
+            return _activePanel;
         }
     }
 
@@ -160,9 +169,10 @@ public sealed class UiSystem
         if (input.GetPointerButtonDown(PointerButton.Primary)) PointerDown(pointer);
         if (input.GetPointerButton(PointerButton.Primary)) PointerHeld(pointer);
         else PointerUp(pointer, input.GetPointerButtonUp(PointerButton.Primary));
-        foreach (var joystick in _engine.ComponentsOf<Joystick>())
+        var joysticks = _engine.Lifecycle.Roles.Joysticks.Items;
+        for (var i = 0; i < joysticks.Count; i++)
         {
-            if (joystick.IsActiveAndEnabled) joystick.Update(input, _joystickHold);
+            if (joysticks[i] is { IsActiveAndEnabled: true } joystick) joystick.Update(input, _joystickHold);
         }
     }
 
@@ -247,18 +257,23 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>Something the layout depends on changed: it is made again when next read.</summary>
+    internal void LayoutChanged() => _laidOut = false;
+
     /// <summary>Every active UI object with its rectangle and scale, in draw order.</summary>
     private List<UiNode> LayOut()
     {
+        var screen = (_engine.Screen.Width, _engine.Screen.Height);
+        if (_laidOut && _laidOutOn == screen) return _nodes;
+        _laidOut = true;
+        _laidOutOn = screen;
+        _activePanelKnown = false;
         _nodes.Clear();
-        _canvases.Clear();
-        foreach (var canvas in _engine.ComponentsOf<Canvas>())
+        var canvases = _engine.Lifecycle.Roles.Canvases.Items;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvas.IsActiveAndEnabled) _canvases.Add((canvas.SortOrder, _canvases.Count, canvas));
+            if (canvases[i] is { IsActiveAndEnabled: true } canvas) Visit(canvas.SceneObject, UiLayout.Whole(_engine.Screen), canvas.ScaleFactor, _nodes);
         }
-        // The join order breaks ties, as a stable sort would.
-        _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Joined.CompareTo(b.Joined));
-        foreach (var (_, _, canvas) in _canvases) Visit(canvas.SceneObject, UiLayout.Whole(_engine.Screen), canvas.ScaleFactor, _nodes);
         return _nodes;
     }
 

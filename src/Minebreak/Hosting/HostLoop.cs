@@ -75,6 +75,8 @@ internal sealed class HostLoop(Engine engine, IFrontend frontend, HostMode mode)
             // What woke the wait reaches the engine through the next poll.
             if (WaitIdle()) _idle = false;
         }
+        // The script's keys are in by now too, and the frame has not yet let go of them.
+        frontend.FollowHostKeys(engine.Input);
         RunFrame();
         if (engine.HasQuit) return false;
         if (mode.OnDemand) _idle = !frontend.PresentIfChanged(engine) && !engine.CanChange;

@@ -1,4 +1,5 @@
 using Minebreak.Hosting;
+using Minebreak.Runtime.Input;
 using Minebreak.Tests.Scripting;
 
 namespace Minebreak.Tests.Hosting;
@@ -19,6 +20,20 @@ public sealed class HostLoopTests
         Assert.Equal(["1: ", "2: ", "3: ", "4: ", "destroyed"], _scene.Events);
         Assert.Equal(3, frontend.Presents);
         Assert.False(loop.Step());
+    }
+
+    [Fact]
+    public void A_scripted_host_key_reaches_the_frontend_once_with_its_frame_s_input_before_that_frame_runs()
+    {
+        var frontend = new FakeFrontend();
+        var loop = _scene.Loop(frontend);
+        var player = new PlayerDriver(_scene.Engine, () => loop.Step());
+        player.Frames(1);
+
+        player.PressKey(Key.F11);
+        player.Frames(3);
+
+        Assert.Equal([1], frontend.FullscreenKeys);
     }
 
     [Fact]

@@ -153,6 +153,8 @@ public sealed class OnDemandWindowTests : IDisposable
             window.PollInput(input, screen);
         }
 
+        public void FollowHostKeys(InputState input) => window.FollowHostKeys(input);
+
         public void Present(Engine engine)
         {
             window.Present(engine);

@@ -136,6 +136,14 @@ internal sealed class FakeFrontend : Minebreak.Runtime.Platform.IFrontend
         OnPoll?.Invoke(this);
     }
 
+    /// <summary>How many frames had been presented each time F11 went down in the input handed over before a frame.</summary>
+    public List<int> FullscreenKeys { get; } = [];
+
+    public void FollowHostKeys(InputState input)
+    {
+        if (input.GetKeyDown(Key.F11)) FullscreenKeys.Add(Presents);
+    }
+
     public void Present(Engine engine) => Presents++;
 
     public bool TryScreenshot(string path, out string error)
