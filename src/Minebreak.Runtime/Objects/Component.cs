@@ -55,8 +55,13 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
-    /// <summary>A draw or sort order of this component changed: what is drawn by it is sorted again.</summary>
-    private protected void OrderChanged() => _sceneObject?.Engine?.Lifecycle.OrderChanged(this);
+    /// <summary>Sets a draw or sort order of this component: when it changes, what is drawn by it is sorted again.</summary>
+    private protected void OrderChanged(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        _sceneObject?.Engine?.Lifecycle.OrderChanged(this);
+    }
 
     /// <summary>Sets a value the user interface is laid out by, so the layout is made again before it is next read.</summary>
     private protected void Changed<TValue>(ref TValue field, TValue value)
