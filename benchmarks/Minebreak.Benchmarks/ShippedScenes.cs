@@ -7,16 +7,20 @@ using Minebreak.Runtime.Scenes.Files;
 
 namespace Minebreak.Benchmarks;
 
-/// <summary>Headless engines on the scenes as shipped in assets/, with the instructions already dismissed.</summary>
+/// <summary>Headless engines on the scenes as shipped in assets/, with the instructions already dismissed unless preferences are given.</summary>
 internal static class ShippedScenes
 {
-    public static Engine Start(string scene, Log log, int seed)
+    /// <param name="preferences">The preferences to start with; by default the instructions are dismissed.</param>
+    public static Engine Start(string scene, Log log, int seed, IPreferenceStore? preferences = null)
     {
         var root = Repository.Root;
         var assets = AssetCatalog.FromFolder(Path.Combine(root, "assets"));
         var library = new SceneLibrary(assets, log, [typeof(BrickHit).Assembly]);
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt(PreferenceKeys.Instructions, 1);
+        if (preferences is null)
+        {
+            preferences = new MemoryPreferenceStore();
+            preferences.SetInt(PreferenceKeys.Instructions, 1);
+        }
         var engine = new Engine(new EngineOptions
         {
             Log = log,

@@ -25,6 +25,12 @@ namespace Minebreak.Desktop;
 /// </summary>
 public sealed class RaylibFrontend : IFrontend
 {
+    /// <summary>raylib's music wants its buffers refilled about every 50 ms; a frame does it, and this timer while none runs.</summary>
+    private static readonly TimeSpan StreamFeedInterval = TimeSpan.FromMilliseconds(25);
+
+    /// <summary>How often a wait looks at what the window cannot wake it for (a gamepad), or at everything where GLFW's wait is out of reach.</summary>
+    private static readonly TimeSpan PollInterval = TimeSpan.FromSeconds(1.0 / 60.0);
+
     private readonly Engine _engine;
     private readonly WindowResources _resources;
     private readonly WorldRenderer _world;
@@ -33,12 +39,6 @@ public sealed class RaylibFrontend : IFrontend
     private readonly Action<WindowPlacement>? _closing;
     private readonly GlfwLink? _glfw;
     private readonly WindowInputEvents? _events;
-    /// <summary>raylib's music wants its buffers refilled about every 50 ms; a frame does it, and this timer while none runs.</summary>
-    private static readonly TimeSpan StreamFeedInterval = TimeSpan.FromMilliseconds(25);
-
-    /// <summary>How often a wait looks at what the window cannot wake it for (a gamepad), or at everything where GLFW's wait is out of reach.</summary>
-    private static readonly TimeSpan PollInterval = TimeSpan.FromSeconds(1.0 / 60.0);
-
     private readonly PictureRecord _picture = new();
     private WindowPlacement _placement;
     private readonly WindowMinimum _minimum;
@@ -63,7 +63,7 @@ public sealed class RaylibFrontend : IFrontend
         _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
         resources.Audio.SetMasterVolume(engine.Audio.ListenerVolume);
-        engine.Clipboard = new RaylibClipboard();
+        engine.Services.Add<IClipboard>(new RaylibClipboard());
         engine.Scenes.SceneLoaded += GatherTexts;
     }
 
@@ -255,7 +255,7 @@ public sealed class RaylibFrontend : IFrontend
         _disposed = true;
         _engine.Scenes.SceneLoaded -= GatherTexts;
         if (_engine.Audio.Backend == _resources.Audio) _engine.Audio.Backend = null;
-        if (_engine.Clipboard is RaylibClipboard) _engine.Clipboard = new MemoryClipboard();
+        if (_engine.Clipboard is RaylibClipboard) _engine.Services.Add<IClipboard>(new MemoryClipboard());
         _overlayFold.Dispose();
         _resources.Dispose();
         _closing?.Invoke(_placement);
@@ -424,8 +424,9 @@ public sealed class RaylibFrontend : IFrontend
         else
         {
             _resources.Audio.ResumeAfterSuspend();
-            // What the window showed meanwhile is not known to have survived.
+            // What the window showed meanwhile is not known to have survived: it is drawn again, even by a host that waits.
             _mustRedraw = true;
+            _woken = true;
         }
     }
 

@@ -32,9 +32,6 @@ public sealed class EngineOptions
 
     /// <summary>App settings by name (from the settings file and the command line).</summary>
     public IReadOnlyDictionary<string, string>? Settings { get; init; }
-
-    /// <summary>How the host shows web pages; by default the address only goes to the log.</summary>
-    public IUrlOpener? UrlOpener { get; init; }
 }
 
 /// <summary>
@@ -44,7 +41,6 @@ public sealed class EngineOptions
 public sealed class Engine
 {
     private readonly List<ContactBegin> _contacts = [];
-    private readonly IUrlOpener _urlOpener;
     // Made once: a method group turned into a delegate every frame would be garbage every frame.
     private readonly Action<Component, string, Action> _dispatch;
     private bool _quitRequested;
@@ -61,13 +57,18 @@ public sealed class Engine
         Settings = options.Settings ?? new Dictionary<string, string>();
         Scheduler = new Scheduler(Time, Log);
         Scenes = new SceneManager(options.Scenes ?? new SceneList(), Log);
-        _urlOpener = options.UrlOpener ?? new LoggedUrlOpener(Log);
+        // Until the host hands its own: web addresses go to the log, copied text stays in memory.
+        Services.Add<IUrlOpener>(new LoggedUrlOpener(Log));
+        Services.Add<IClipboard>(new MemoryClipboard());
         Lifecycle = new Lifecycle(this);
         Ui = new UiSystem(this);
         _dispatch = Dispatch;
     }
 
     public Log Log { get; }
+
+    /// <summary>What the host made for this engine: the URL opener, the clipboard, the sensor link, the record log.</summary>
+    public EngineServices Services { get; } = new();
 
     public IPreferenceStore Preferences { get; }
 
@@ -201,11 +202,11 @@ public sealed class Engine
             Log.Error(reason);
             return UrlOpening.Failed(reason);
         }
-        return _urlOpener.Open(uri);
+        return Services.Get<IUrlOpener>().Open(uri);
     }
 
     /// <summary>The clipboard: the window backend's while a window is open, else one kept in memory.</summary>
-    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    public IClipboard Clipboard => Services.Get<IClipboard>();
 
     /// <summary>Asks the app to quit when this frame ends; destruction hooks run first.</summary>
     public void Quit() => _quitRequested = true;

@@ -113,10 +113,11 @@ public static class PortStatusHelp
     };
 
     private static string NothingFound(HelpPlatform platform) =>
-        "No converter was found: no FTDI serial port, and no converter the D2XX library lists.\n" + platform switch
+        "No converter was found: no FTDI serial port, and no converter the D2XX\nlibrary lists.\n" + platform switch
         {
-            HelpPlatform.Windows => "Plug in the sensor's converter. The first time, Windows installs FTDI's driver for\n"
-                + "it (D2XX and a COM port); the port is then listed in Device Manager under Ports.",
+            HelpPlatform.Windows => "Plug in the sensor's converter. The first time, Windows installs FTDI's driver\n"
+                + "for it (D2XX and a COM port); the port is then listed in Device Manager\n"
+                + "under Ports.",
             HelpPlatform.MacOS => "Plug in the sensor's converter; nothing needs installing. Its port shows as:\n"
                 + "  ls /dev/cu.usbserial-*",
             _ => "Plug in the sensor's converter; nothing needs installing. Its port shows as:\n"

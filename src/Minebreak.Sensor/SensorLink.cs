@@ -45,9 +45,7 @@ public sealed class SensorLink(SensorLinkOptions options)
     private D2xxDevice? _d2xx;
     private string? _named;
     private RecordingD2xxFunctions? _recording;
-
-    /// <summary>The link the breakout's managers open on; the host sets it at start-up.</summary>
-    public static SensorLink Default { get; set; } = new(new SensorLinkOptions());
+    private SensorManager? _lastOpened;
 
     public SensorLinkOptions Options { get; } = options;
 
@@ -65,6 +63,23 @@ public sealed class SensorLink(SensorLinkOptions options)
 
     /// <summary>Creates a manager: opens the port and, when that succeeds, starts its reader.</summary>
     public SensorManager Open() => new(this);
+
+    /// <summary>
+    /// The manager opened on this link most recently, closed or not: while a level runs, the one its
+    /// menus hold. Null before the first.
+    /// </summary>
+    public SensorManager? LastOpened
+    {
+        get
+        {
+            lock (_gate) return _lastOpened;
+        }
+    }
+
+    internal void Opened(SensorManager manager)
+    {
+        lock (_gate) _lastOpened = manager;
+    }
 
     /// <summary>Managers opened from now on take <paramref name="port"/>; it is remembered for later runs.</summary>
     public void Choose(SensorPort port)

@@ -45,16 +45,11 @@ public class SensorManager
     private long _framingErrors;
     private double _motionPitch;
 
-    /// <summary>A manager on the link the host set up (<see cref="SensorLink.Default"/>).</summary>
-    public SensorManager()
-        : this(SensorLink.Default)
-    {
-    }
-
     /// <summary>A manager on <paramref name="link"/>: opens its port now, loading the D2XX library if it has not loaded yet.</summary>
     public SensorManager(SensorLink link)
         : this(Connect(link), link.Options.Output, link.Options.Log)
     {
+        link.Opened(this);
     }
 
     /// <summary>A manager over its own device connection and output, for tools and tests.</summary>

@@ -57,6 +57,21 @@ public sealed class SensorLinkTests
         Assert.Equal(["sensor link: D2XX library " + FakeD2xxLibrary.Path], log.Lines.Select(l => l.Text));
     }
 
+    [Fact]
+    public void The_link_gives_the_manager_opened_on_it_last_closed_or_not()
+    {
+        FakeD2xxLibrary.Use("no-device");
+        var link = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = FakeD2xxLibrary.Path });
+        Assert.Null(link.LastOpened);
+
+        var first = link.Open();
+        var second = new SensorManager(link);
+        first.Close();
+        second.Close();
+
+        Assert.Same(second, link.LastOpened);
+    }
+
     [Theory]
     [InlineData("auto", SensorPortKind.Auto, null)]
     [InlineData("AUTO", SensorPortKind.Auto, null)]

@@ -13,8 +13,9 @@ internal static class SensorExercise
 {
     public const string Controller = "Exercise";
 
-    private const string Calibration = "Canvas/CalibrationPanel/";
-    private const string Progress = "Canvas/ProgressPanel/";
+    private const string Layer = "Canvas/Panels/";
+    private const string Calibration = Layer + "CalibrationPanel/";
+    private const string Progress = Layer + "ProgressPanel/";
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static JsonArray White() => Colour(1f, 1f, 1f);
     private static JsonArray Grey() => Colour(0.7f, 0.74f, 0.82f);
@@ -26,14 +27,14 @@ internal static class SensorExercise
         Obj(Controller).With(
             Comp("CalibrationPanel",
                 ("screen", screen),
-                ("panel", "Canvas/CalibrationPanel"),
+                ("panel", Layer + "CalibrationPanel"),
                 ("instructionText", Calibration + "Instruction"),
                 ("statusText", Calibration + "Status"),
                 ("poseText", Calibration + "Pose"),
                 ("reachView", Calibration + "Reach"),
                 ("clickSound", "ButtonSound")),
             Comp("ProgressPanel",
-                ("panel", "Canvas/ProgressPanel"),
+                ("panel", Layer + "ProgressPanel"),
                 ("minutesChart", Progress + "Minutes"),
                 ("spansChart", Progress + "Spans"),
                 ("goalText", Progress + "Goal"),
@@ -51,8 +52,14 @@ internal static class SensorExercise
         Label("Today", new Vector2(0f, -326f), new Vector2(480f, 22f), Text("", ""), 16, Grey()),
     ];
 
-    /// <summary>The panels, last on the canvas so they cover the screen while open.</summary>
-    public static IEnumerable<JsonObject> Panels() => [CalibrationPanel(), ProgressPanel()];
+    /// <summary>
+    /// The panels, on a canvas of their own sorted above the screen's and its port list's, so an open
+    /// one covers everything and only its own buttons take a click.
+    /// </summary>
+    public static JsonObject Panels() =>
+        Obj("Panels")
+            .With(Comp("Canvas", ("ReferenceWidth", 540), ("ReferenceHeight", 960), ("SortOrder", 2)))
+            .Holding(CalibrationPanel(), ProgressPanel());
 
     private static JsonObject CalibrationPanel() =>
         Panel("CalibrationPanel", Calibration + "DoneButton", Colour(0.06f, 0.07f, 0.12f),

@@ -67,18 +67,29 @@ internal static class SensorScene
                     Small("SteeringButton", Text("传感器操控", "Sensor steering"), new Vector2(-128f, -445f), $"{Screen}:SensorScreen.ToggleSteering"),
                     Small("BackButton", Text("返回", "Back"), new Vector2(128f, -445f), "Canvas/BackButton:LoadSceneButton.LoadScene")
                         .With(Comp("LoadSceneButton", ("sceneName", "MainMenu"), ("clickSound", "ButtonSound"))),
+                    PortButton(),
                     PortList(),
                     .. SensorExercise.OnScreen(),
-                    .. SensorExercise.Panels(),
+                    SensorExercise.Panels(),
                 ]));
 
     private const int PortSlots = 6;
     private const string PortListPath = "Canvas/PortList";
 
     /// <summary>
-    /// The port list: a button at the top right opens a panel of what the system offers, one slot a
-    /// port, filled in by code. A canvas of its own inside the screen's, sorted above it, so the panel
-    /// covers everything while the screen's keys still reach the button.
+    /// The way to the port list, at the top right: on the screen's own canvas, so the exercise
+    /// panels cover it while they are open.
+    /// </summary>
+    private static JsonObject PortButton() =>
+        Obj("PortButton").With(
+                Ui.Rect(Middle, new Vector2(195f, 448f), new Vector2(140f, 44f)),
+                Comp("Image", ("Sprite", "ui_button")),
+                Comp("Button", ("OnClick", Calls($"{PortListPath}:SensorPortPicker.Open"))))
+            .Holding(Obj("Label").With(Ui.FullScreen(), Comp("Text", ("Content", Text("选择端口", "Choose port")), ("FontSize", 18), ("Color", Ui.DarkText()))));
+
+    /// <summary>
+    /// The port list: a panel of what the system offers, one slot a port, filled in by code. A canvas
+    /// of its own inside the screen's, sorted above it, so the open panel covers everything.
     /// </summary>
     private static JsonObject PortList() =>
         Obj("PortList")
@@ -91,11 +102,6 @@ internal static class SensorScene
                     ("screen", Screen),
                     ("clickSound", "ButtonSound")))
             .Holding(
-                Obj("PortButton").With(
-                        Ui.Rect(Middle, new Vector2(195f, 448f), new Vector2(140f, 44f)),
-                        Comp("Image", ("Sprite", "ui_button")),
-                        Comp("Button", ("OnClick", Calls($"{PortListPath}:SensorPortPicker.Open"))))
-                    .Holding(Obj("Label").With(Ui.FullScreen(), Comp("Text", ("Content", Text("选择端口", "Choose port")), ("FontSize", 18), ("Color", Ui.DarkText())))),
                 Obj("PortPanel", active: false)
                     .With(Ui.FullScreen(), Comp("Image", ("Sprite", "ui_white"), ("Color", Colour(0.05f, 0.06f, 0.1f, 0.7f))), Comp("Panel", ("Cancel", $"{PortListPath}/PortPanel/Box/CloseButton")))
                     .Holding(Obj("Box")

@@ -10,10 +10,11 @@ namespace Minebreak.Benchmarks.Desktop;
 /// BareWindow, a program of its own with raylib alone that opens the app's window with the same
 /// flags. For the published app (also as a returning player starts it, reading the window's last
 /// size and place) and for ./run's build: the time to the first presented frame, from
-/// SIGTERM to the process's end, and peak memory; beside GNOME Mines, the window a player would open
+/// SIGTERM to the process's end, and peak memory; the first frame with a warm Mesa shader cache and
+/// with a fresh one, as on a player's first start; beside GNOME Mines, the window a player would open
 /// instead, the time to a visible window and the memory a second later; the CPU of all threads
-/// while the main menu idles and while level 12 plays, beside the floor drawing as many quads; and a
-/// 1,000 x 1,000 tile map against a 100 x 100 one. A missed goal makes the benchmark fail.
+/// while the window sits in six states (<see cref="IdleCpu"/>); and a 1,000 x 1,000 tile map against
+/// a 100 x 100 one. A missed goal makes the benchmark fail.
 /// </summary>
 public static class DesktopBenchmarks
 {
@@ -22,8 +23,6 @@ public static class DesktopBenchmarks
     private const int Width = 540;
     private const int Height = 960;
     private const int StartUpRuns = 7;
-    private const int WarmUpFrames = 60;
-    private const int MeasuredFrames = 300;
     private const string FirstFrameLine = "the first frame is on screen";
     private const string GnomeMines = "gnome-mines";
 
@@ -36,7 +35,7 @@ public static class DesktopBenchmarks
         try
         {
             StartUp(clock, windows, programs);
-            FrameCpu(clock, windows, programs);
+            IdleCpu.Run(clock, windows, programs, Width, Height, FirstFrameLine);
             TileMapBenchmark.Run();
         }
         finally
@@ -67,7 +66,10 @@ public static class DesktopBenchmarks
     {
         var flags = ((int)WindowOptions.Flags).ToString(CultureInfo.InvariantCulture);
         var laterHome = Directory.CreateTempSubdirectory("minebreak-bench-later-").FullName;
+        // Mesa keeps compiled shaders under XDG_CACHE_HOME: one folder the starts share stays warm, a fresh one is a player's first start.
+        var warmCache = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Directory.CreateTempSubdirectory("minebreak-bench-cache-").FullName };
         var runs = new Dictionary<string, List<StartFigures>>();
+        var firstGtkMib = new List<double>();
         void Start(string role, string program, string[] arguments, string? line, IReadOnlyDictionary<string, string>? environment = null, string? home = null)
         {
             using var run = new WindowedRun(clock, windows, program, arguments, line, environment, home);
@@ -77,12 +79,22 @@ public static class DesktopBenchmarks
         }
         try
         {
-            // One start that is not counted leaves the startup profile ./run's later starts find.
+            // Starts that are not counted leave the startup profile ./run's later starts find, and the shaders the warm starts find.
             Start("uncounted", programs.RunBuild, App(), FirstFrameLine, home: laterHome);
+            Start("uncounted", programs.Floor, [$"{Width}", $"{Height}", flags], "presented", warmCache);
+            Start("uncounted", programs.Published, App(), FirstFrameLine, warmCache);
             for (var i = 0; i < StartUpRuns; i++)
             {
-                Start("floor", programs.Floor, [$"{Width}", $"{Height}", flags], "presented");
-                Start("published", programs.Published, App(), FirstFrameLine);
+                Start("floor", programs.Floor, [$"{Width}", $"{Height}", flags], "presented", warmCache);
+                Start("published", programs.Published, App(), FirstFrameLine, warmCache);
+                using (var cold = new ColdCache())
+                {
+                    Start("floor, cold cache", programs.Floor, [$"{Width}", $"{Height}", flags], "presented", cold.Environment);
+                }
+                using (var cold = new ColdCache())
+                {
+                    Start("published, cold cache", programs.Published, App(), FirstFrameLine, cold.Environment);
+                }
                 Start("run, later starts", programs.RunBuild, App(), FirstFrameLine, home: laterHome);
                 Start("run, first start", programs.RunBuild, App(), FirstFrameLine);
                 Start("published, minefield", programs.Published, App("--scene", "Minefield"), FirstFrameLine);
@@ -95,12 +107,17 @@ public static class DesktopBenchmarks
                 {
                     Directory.Delete(returning, recursive: true);
                 }
-                if (programs.GnomeMines is { } peer) Start(GnomeMines, peer, [], null, new Dictionary<string, string> { ["GSETTINGS_BACKEND"] = "memory" });
+                if (programs.GnomeMines is { } peer)
+                {
+                    Start(GnomeMines, peer, [], null, new Dictionary<string, string> { ["GSETTINGS_BACKEND"] = "memory" });
+                    if (FirstGtkProgramMib(peer) is { } mib) firstGtkMib.Add(mib);
+                }
             }
         }
         finally
         {
             Directory.Delete(laterHome, recursive: true);
+            Directory.Delete(warmCache["XDG_CACHE_HOME"], recursive: true);
         }
 
         var floor = Median(runs["floor"]);
@@ -116,6 +133,13 @@ public static class DesktopBenchmarks
             Goals.Within($"    peak memory {app.PeakMib / floor.PeakMib:F2}x the floor's", app.PeakMib / floor.PeakMib, 1.2, "at most 1.2x");
         }
 
+        var floorCold = Median(runs["floor, cold cache"]);
+        var appCold = Median(runs["published, cold cache"]);
+        Console.WriteLine("desktop first start with a fresh Mesa shader cache (XDG_CACHE_HOME of its own), as on a player's first start");
+        Console.WriteLine(Figures("floor (BareWindow), cold cache", floorCold.FirstFrameMs!.Value, floorCold.QuitMs, floorCold.PeakMib));
+        Console.WriteLine(Figures("app, published, cold cache", appCold.FirstFrameMs!.Value, appCold.QuitMs, appCold.PeakMib));
+        Goals.Within($"    cold first frame {appCold.FirstFrameMs / floorCold.FirstFrameMs:F2}x the floor's cold one (warm: {Median(runs["published"]).FirstFrameMs / floor.FirstFrameMs:F2}x)", appCold.FirstFrameMs.Value / floorCold.FirstFrameMs.Value, 1.6, "at most 1.6x");
+
         Console.WriteLine("desktop beside GNOME Mines: from launch to a visible window (the app: to its first frame, which comes after its window), resident memory 1 s later");
         var field = Median(runs["published, minefield"]);
         Console.WriteLine($"  {"app, published, minefield",-30} {field.FirstFrameMs,8:F0} ms {field.MemoryMib,8:F1} MiB   (its window mapped at {field.WindowMs:F0} ms)");
@@ -128,49 +152,13 @@ public static class DesktopBenchmarks
         }
         var mines = Median(minesRuns);
         Console.WriteLine($"  {GnomeMines,-30} {mines.WindowMs,8:F0} ms {mines.MemoryMib,8:F1} MiB");
+        Console.WriteLine($"    (started as a menu starts it: {programs.GnomeMines}, a process of its own with a home of its own, on an X server that");
+        Console.WriteLine("    has run a GTK 3 program before, as a desktop session's has: GTK keeps its GL visual probe on the root window, so");
+        Console.WriteLine($"    later programs load no GL driver. As the first GTK 3 program of a fresh server it loads Mesa and LLVM for that probe:");
+        Console.WriteLine($"    {(firstGtkMib.Count == 0 ? "not measured" : $"{Median(firstGtkMib):F1} MiB")}, the figure a server that resets with its last client, as Xvfb does, gives every start)");
         Goals.Within($"    the app's window {field.FirstFrameMs:F0} ms against {mines.WindowMs:F0} ms", field.FirstFrameMs!.Value, mines.WindowMs, "no later than GNOME Mines'");
         Goals.Within($"    the app's memory {field.MemoryMib / mines.MemoryMib:F2}x GNOME Mines'", field.MemoryMib / mines.MemoryMib, 1.3, "at most 1.3x");
     }
-
-    private static void FrameCpu(Stopwatch clock, MapWatch windows, Programs programs)
-    {
-        var flags = ((int)WindowOptions.Flags).ToString(CultureInfo.InvariantCulture);
-        Console.WriteLine($"desktop CPU in a window, all threads, over {MeasuredFrames} frames after {WarmUpFrames} (the published app; the floor draws as many textured quads of their mean area)");
-        foreach (var (scene, goal) in new[] { ("MainMenu", 1.0), ("12", 1.2) })
-        {
-            var load = DrawLoad.Of(scene, WarmUpFrames + MeasuredFrames);
-            CpuFigures floor;
-            using (var run = new WindowedRun(clock, windows, programs.Floor, [$"{Width}", $"{Height}", flags, $"{load.Quads}", $"{load.Side}", $"{WarmUpFrames}", $"{MeasuredFrames}"], "presented"))
-            {
-                floor = run.MeasureCpu(() => run.Marks >= 1, () => run.Marks >= 2);
-                run.Quit();
-            }
-            CpuFigures app;
-            var home = Directory.CreateTempSubdirectory("minebreak-bench-play-").FullName;
-            try
-            {
-                using var run = AppInPlay(clock, windows, programs.Published, scene, home);
-                app = run.MeasureCpu(() => File.Exists(Path.Combine(home, "begun.json")), () => File.Exists(Path.Combine(home, "ended.json")));
-                run.WaitForEnd();
-                // The level must still be in play at the end: its ball alive.
-                if (scene != "MainMenu" && !File.ReadAllText(Path.Combine(home, "ended.json")).Contains("\"path\": \"Ball\"", StringComparison.Ordinal))
-                    throw new InvalidOperationException($"level {scene} was no longer in play at the end of the measured frames");
-            }
-            finally
-            {
-                Directory.Delete(home, recursive: true);
-            }
-            var name = scene == "MainMenu" ? "main menu, idle" : $"level {scene}, in play";
-            Console.WriteLine($"  {name,-22} {load.Quads,5} quads of {load.Side} px");
-            Console.WriteLine($"    {"floor",-20} {floor.CpuSeconds * 1000 / MeasuredFrames,7:F2} ms CPU a frame {floor.Cores,6:F2} cores ({MeasuredFrames / floor.WallSeconds:F0} frames/s)");
-            Console.WriteLine($"    {"app",-20} {app.CpuSeconds * 1000 / MeasuredFrames,7:F2} ms CPU a frame {app.Cores,6:F2} cores ({MeasuredFrames / app.WallSeconds:F0} frames/s, {app.Cores / floor.Cores:F2}x the floor)");
-            Goals.Within($"    app {app.Cores:F2} cores", app.Cores, goal, $"at most {goal:F1} core{(goal == 1.0 ? "" : "s")}");
-        }
-    }
-
-    /// <summary>The app playing a scene from a script that writes a dump where the measured frames begin and one where they end, then quits.</summary>
-    private static WindowedRun AppInPlay(Stopwatch clock, MapWatch windows, string program, string scene, string home) =>
-        AppPlaying(clock, windows, program, scene, home, $"frames {WarmUpFrames}\ndump begun.json\nframes {MeasuredFrames}\ndump ended.json\nquit\n", DrawLoad.Seed);
 
     /// <summary>The app in the floor's window playing a scene from <paramref name="script"/>, with every level open.</summary>
     internal static WindowedRun AppPlaying(Stopwatch clock, MapWatch windows, string program, string scene, string home, string script, int seed)
@@ -180,6 +168,33 @@ public static class DesktopBenchmarks
         File.WriteAllText(Path.Combine(home, "prefs.json"), "{\"Instructions\": 1, \"levelUnlock\": 12}");
         var arguments = App("--scene", scene, "--script", "play.txt", "--prefs", "prefs.json", "--seed", seed.ToString(CultureInfo.InvariantCulture));
         return new WindowedRun(clock, windows, program, arguments, FirstFrameLine, home: home);
+    }
+
+    /// <summary>
+    /// GNOME Mines' resident memory 1.5 s after its launch as the first GTK 3 program of an X server
+    /// of its own (the window watch sees only the shared display); null where no server could start.
+    /// </summary>
+    private static double? FirstGtkProgramMib(string program)
+    {
+        using var display = PrivateDisplay.Start();
+        if (display is null) return null;
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var home = Directory.CreateTempSubdirectory("minebreak-bench-gtk-").FullName;
+        start.Environment["HOME"] = home;
+        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["GSETTINGS_BACKEND"] = "memory";
+        using var process = Process.Start(start)!;
+        try
+        {
+            Thread.Sleep(1500);
+            return ProcessStats.MemoryMib(process.Id, "VmRSS");
+        }
+        finally
+        {
+            process.Kill();
+            process.WaitForExit();
+            Directory.Delete(home, recursive: true);
+        }
     }
 
     private static string Figures(string name, double firstFrameMs, double quitMs, double peakMib) =>
@@ -197,4 +212,14 @@ public static class DesktopBenchmarks
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
+}
+
+/// <summary>A Mesa shader cache of one start's own, removed after it.</summary>
+file sealed class ColdCache : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("minebreak-bench-cold-").FullName;
+
+    public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["XDG_CACHE_HOME"] = _folder };
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

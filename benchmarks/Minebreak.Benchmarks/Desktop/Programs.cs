@@ -40,6 +40,12 @@ internal sealed class Programs : IDisposable
         var runBuild = Repository.Path("src/Minebreak/bin/Release/net10.0/minebreak");
         var package = PublishedPackage.Build();
 
+        // The idle states that need a press get it through the X server, as a player's click.
+        if (Installed("xdotool") is null && Environment.UserName == "root" && Installed("apt-get") is not null)
+        {
+            Console.WriteLine("desktop: installing xdotool, to click as a player does");
+            Command.Run("apt-get", "install", "-y", "-qq", "--no-install-recommends", "xdotool");
+        }
         var (mines, problem) = FindGnomeMines();
         return new Programs(floor, runBuild, package, mines, problem);
     }

@@ -33,7 +33,6 @@ internal sealed class WindowedRun : IDisposable
     private readonly List<string> _lines = [];
     private readonly double _launchedAt;
     private double? _firstFrameAt;
-    private int _marks;
 
     /// <param name="firstFrameLine">What the line (on standard output or error) that says the first frame is on screen holds; null for a program that does not say.</param>
     /// <param name="home">The home folder to run in, which the caller removes; a fresh one, removed at the end, when null.</param>
@@ -62,14 +61,7 @@ internal sealed class WindowedRun : IDisposable
 
     public string Home { get; }
 
-    /// <summary>Lines saying "mark" so far (the floor's markers).</summary>
-    public int Marks
-    {
-        get
-        {
-            lock (_lines) return _marks;
-        }
-    }
+    public int ProcessId => _process.Id;
 
     /// <summary>Waits for the window and the first frame, then one second more, takes the memory and quits the program.</summary>
     public StartFigures MeasureStart()
@@ -96,6 +88,9 @@ internal sealed class WindowedRun : IDisposable
 
     /// <summary>Resident memory now, in MiB.</summary>
     public double ResidentMib() => ProcessStats.MemoryMib(_process.Id, "VmRSS");
+
+    /// <summary>Waits for the program's window to map; returns when it did, on the run's clock, in milliseconds.</summary>
+    public double WaitForWindow() => WaitFor(() => _windows.MappedAt, "window");
 
     /// <summary>Waits for the first frame; returns when it came, on the run's clock, in milliseconds.</summary>
     public double WaitForFirstFrame() => WaitFor(FirstFrameAt, "first frame");
@@ -137,7 +132,6 @@ internal sealed class WindowedRun : IDisposable
         lock (_lines)
         {
             if (_firstFrameLine is not null && _firstFrameAt is null && line.Contains(_firstFrameLine, StringComparison.Ordinal)) _firstFrameAt = now;
-            if (line == "mark") _marks++;
             _lines.Add(line);
         }
     }

@@ -24,7 +24,7 @@ public sealed class DailyGoalText : Behaviour
             text.Content = new("每日目标：关（可在“进展”中设定）", "Daily goal: off (set one under Progress)");
             return;
         }
-        var minutes = SessionLog.Default is { } log
+        var minutes = Engine.Services.Find<SessionLog>() is { } log
             ? SessionDays.Last(1, log, DateTimeOffset.Now, TimeZoneInfo.Local, Log.Error)[0].Minutes
             : 0;
         text.Content = Content(minutes, goal);

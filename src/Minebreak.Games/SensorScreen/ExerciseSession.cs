@@ -14,6 +14,7 @@ namespace Minebreak.Games.SensorScreen;
 public sealed class ExerciseSession : Behaviour
 {
     private SensorSteering? _steering;
+    private SensorLink? _link;
     private SensorManager? _manager;
     private long _lastPackets;
     private long _packets;
@@ -28,7 +29,11 @@ public sealed class ExerciseSession : Behaviour
     private Extent _pitch;
     private readonly Extent[] _fingers = new Extent[SessionRecord.FingerCount];
 
-    protected override void OnStart() => _steering = new SensorSteering(Engine.Preferences);
+    protected override void OnStart()
+    {
+        _steering = new SensorSteering(Engine.Preferences);
+        _link = EngineSensorLink.Of(Engine);
+    }
 
     protected override void OnFrame()
     {
@@ -39,7 +44,8 @@ public sealed class ExerciseSession : Behaviour
             _ended = true;
         }
 
-        var manager = Breakout.Menus.Menus.sensorManager;
+        // The level's own manager: the one its menus opened last on the engine's link.
+        var manager = _link!.LastOpened;
         _steering!.Direction(manager);
         if (manager is null) return;
         if (!ReferenceEquals(manager, _manager))
@@ -67,7 +73,7 @@ public sealed class ExerciseSession : Behaviour
 
     protected override void OnDestroy()
     {
-        if (!_roll.Seen || SessionLog.Default is not { } log) return;
+        if (!_roll.Seen || Engine.Services.Find<SessionLog>() is not { } log) return;
         var record = new SessionRecord
         {
             Start = _start,

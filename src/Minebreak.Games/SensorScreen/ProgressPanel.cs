@@ -50,7 +50,7 @@ public sealed class ProgressPanel : Behaviour
     public void Export()
     {
         clickSound?.Play();
-        if (SessionLog.Default is not { } log || log.ExportFolder is not { } folder)
+        if (Engine.Services.Find<SessionLog>() is not { } log || log.ExportFolder is not { } folder)
         {
             Set(fileText, new("无法导出：没有可用的文件夹。", "Cannot export: there is no folder to write to."));
             return;
@@ -84,7 +84,7 @@ public sealed class ProgressPanel : Behaviour
     {
         clickSound?.Play();
         confirmDelete?.SetActive(false);
-        if (SessionLog.Default is not { } log) return;
+        if (Engine.Services.Find<SessionLog>() is not { } log) return;
         try
         {
             var deleted = log.Delete();
@@ -113,7 +113,7 @@ public sealed class ProgressPanel : Behaviour
 
     private void Reload()
     {
-        _days = SessionLog.Default is { } log ? SessionDays.Last(Days, log, DateTimeOffset.Now, TimeZoneInfo.Local, Log.Error) : [];
+        _days = Engine.Services.Find<SessionLog>() is { } log ? SessionDays.Last(Days, log, DateTimeOffset.Now, TimeZoneInfo.Local, Log.Error) : [];
         spansChart?.Show(_days, d => [d.WidestRollSpan, d.WidestPitchSpan], 0);
         ShowGoal();
     }

@@ -70,7 +70,7 @@ public sealed class SensorPortPicker : Behaviour
         if (index >= _choices.Count) return;
         var port = _choices[index].Port;
         Log.Info($"sensor port chosen in the app: {port}");
-        SensorLink.Default.Choose(port);
+        EngineSensorLink.Of(Engine).Choose(port);
         panel?.SetActive(false);
         screen?.Reconnect();
     }
@@ -79,7 +79,7 @@ public sealed class SensorPortPicker : Behaviour
     private void Look()
     {
         _lookedAt = Stopwatch.GetTimestamp();
-        var link = SensorLink.Default;
+        var link = EngineSensorLink.Of(Engine);
         _look = Task.Run(link.FindPorts);
     }
 
@@ -92,7 +92,7 @@ public sealed class SensorPortPicker : Behaviour
 
     private void Show(SensorPortList found)
     {
-        var link = SensorLink.Default;
+        var link = EngineSensorLink.Of(Engine);
         _choices = SensorPortChoices.From(found, link.Port);
         for (var i = 0; i < slots.Length; i++)
         {

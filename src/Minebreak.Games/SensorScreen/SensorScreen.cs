@@ -37,7 +37,7 @@ public sealed class SensorScreen : Behaviour
 
     protected override void OnStart()
     {
-        _manager = new SensorManager();
+        _manager = EngineSensorLink.Of(Engine).Open();
         ShowSteering();
         Refresh();
     }
@@ -57,7 +57,7 @@ public sealed class SensorScreen : Behaviour
         clickSound?.Play();
         _manager?.Close();
         _manager = null;
-        _manager = new SensorManager();
+        _manager = EngineSensorLink.Of(Engine).Open();
         chart?.Clear();
         Refresh();
     }

@@ -35,7 +35,7 @@ public sealed class SessionChart : Behaviour
     /// <summary>Reads the latest sessions again, as after the records were deleted.</summary>
     public void Reload()
     {
-        var recent = SessionLog.Default?.Recent(sessions, Log.Error) ?? [];
+        var recent = Engine.Services.Find<SessionLog>()?.Recent(sessions, Log.Error) ?? [];
         if (emptyNote is not null) emptyNote.SceneObject.SetActive(recent.Count == 0);
         var slot = 1f / sessions;
         for (var i = 0; i < _bars.Count; i++)

@@ -26,9 +26,6 @@ public sealed class SessionLog(string path)
 
     private const int ChunkBytes = 64 * 1024;
 
-    /// <summary>Where the app keeps its records; the host sets it at start-up. Null keeps none.</summary>
-    public static SessionLog? Default { get; set; }
-
     public string Path { get; } = path;
 
     /// <summary>The folder exports go to (the user's documents folder); the host sets it. Null exports nowhere.</summary>

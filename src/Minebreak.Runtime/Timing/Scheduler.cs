@@ -1,11 +1,11 @@
-using System.Reflection;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Registry;
 
 namespace Minebreak.Runtime.Timing;
 
 /// <summary>
-/// Delayed calls by method name in game time. The name is resolved when the call is scheduled, so a
+/// Delayed calls by method name in game time, found in the generated component registry. The name is resolved when the call is scheduled, so a
 /// wrong name is reported at once; a call dies with its component.
 /// </summary>
 public sealed class Scheduler(GameClock clock, Log log)
@@ -17,7 +17,7 @@ public sealed class Scheduler(GameClock clock, Log log)
 
     public void Schedule(Component owner, string methodName, float delaySeconds)
     {
-        var method = FindMethod(owner.GetType(), methodName);
+        var method = ComponentRegistry.FindMethod(owner.GetType(), methodName, publicOnly: false);
         if (method is null)
         {
             log.Error($"{owner.SceneObject.Path} {owner.GetType().Name}: no method named '{methodName}' to call later");
@@ -40,7 +40,7 @@ public sealed class Scheduler(GameClock clock, Log log)
         {
             _calls.Remove(call);
             if (call.Owner.IsDestroyed) continue;
-            dispatch(call.Owner, call.Method.Name, () => call.Method.Invoke(call.Owner, null));
+            dispatch(call.Owner, call.Method.Name, () => call.Method.Call(call.Owner));
         }
     }
 
@@ -74,15 +74,5 @@ public sealed class Scheduler(GameClock clock, Log log)
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            var method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (method is not null) return method;
-        }
-        return null;
-    }
-
-    private sealed record DelayedCall(Component Owner, MethodInfo Method, double DueTime, long Sequence);
+    private sealed record DelayedCall(Component Owner, ComponentMethod Method, double DueTime, long Sequence);
 }

@@ -38,7 +38,6 @@ internal sealed class AppSession
         foreach (var problem in environment.Problems) log.Error(problem);
         var stateFolder = Usable(environment.StateFolder, "the state folder", "logging to standard error only and keeping no exercise records", log);
         if (stateFolder is not null) _ = LogFile.Attach(log, stateFolder);
-        SessionLog.Default = stateFolder is not null ? new SessionLog(Path.Combine(stateFolder, SessionLog.FileName)) { ExportFolder = environment.DocumentsFolder } : null;
         var standardOutput = StandardOutput.Install();
         standardOutput.ReportTo(log);
         var assetsRoot = AssetFolder.Find(environment, log);
@@ -49,7 +48,6 @@ internal sealed class AppSession
         var configFolder = Usable(environment.ConfigFolder, "the config folder", "no settings are read and preferences are kept in memory", log);
         var preferencesPath = options.PreferencesPath ?? (configFolder is not null ? Path.Combine(configFolder, PreferencesFileName) : null);
         var settings = AppSettings.Load(configFolder is not null ? Path.Combine(configFolder, SettingsFileName) : null, options, log);
-        SensorLink.Default = new SensorLink(HostSensorLink.Options(settings, options.SensorPort, configFolder, environment, standardOutput, log));
         var engine = new Engine(new EngineOptions
         {
             Log = log,
@@ -59,9 +57,12 @@ internal sealed class AppSession
             Assets = assets,
             Language = options.Language ?? SystemLanguage.Of(environment.Culture, environment.LocaleName),
             Settings = settings,
-            // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
-            UrlOpener = options.Headless && environment.Browser is null ? new LoggedUrlOpener(log) : new BrowserLauncher(environment.Browser, log),
         });
+        // A headless run has no one to show a page to, unless $BROWSER says where (scripted runs, tests).
+        if (!options.Headless || environment.Browser is not null) engine.Services.Add<IUrlOpener>(new BrowserLauncher(environment.Browser, log));
+        engine.Services.Add(new SensorLink(HostSensorLink.Options(settings, options.SensorPort, configFolder, environment, standardOutput, log)));
+        // Without a state folder no exercise records are kept: the record log stays unregistered.
+        if (stateFolder is not null) engine.Services.Add(new SessionLog(Path.Combine(stateFolder, SessionLog.FileName)) { ExportFolder = environment.DocumentsFolder });
         engine.Screen.Resize(options.Width, options.Height);
         return new AppSession(engine, standardOutput);
     }

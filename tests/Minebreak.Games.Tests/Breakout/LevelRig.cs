@@ -8,6 +8,7 @@ using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Preferences;
+using Minebreak.Sensor;
 
 namespace Minebreak.Games.Tests.Breakout;
 
@@ -34,17 +35,18 @@ internal sealed class LevelRig
 
     public static LevelRig Start(string sceneName, int numberOfBricks, int[] brickLevels, IPreferenceStore? preferences = null, bool withBall = true)
     {
-        NoConverter();
+        var link = NoConverter();
         var scenes = new Runtime.Scenes.SceneList();
         scenes.Add(sceneName, new Runtime.Scenes.CodeSceneSource(() => new Runtime.Scenes.SceneContent(Build(numberOfBricks, brickLevels, withBall), new PhysicsSettings { Gravity = Vector2.Zero })));
         var engine = new Engine(new EngineOptions { Scenes = scenes, Preferences = preferences });
+        engine.Services.Add(link);
         Assert.True(engine.Start(sceneName));
         engine.Frame(1.0 / 60);
         return new LevelRig(engine);
     }
 
-    /// <summary>Sensor managers made from here on find the fake library and no converter on it.</summary>
-    public static void NoConverter() => FakeSensorLink.NoConverter();
+    /// <summary>The link to the fake library with no converter on it (see <see cref="FakeSensorLink.NoConverter"/>).</summary>
+    public static SensorLink NoConverter() => FakeSensorLink.NoConverter();
 
     private static List<SceneObject> Build(int numberOfBricks, int[] brickLevels, bool withBall)
     {

@@ -1,4 +1,5 @@
 using Minebreak.Games.Breakout.Play;
+using Minebreak.Games.SensorScreen;
 using Minebreak.Games.Tests.SceneFiles;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
@@ -7,6 +8,7 @@ using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes.Files;
+using Minebreak.Sensor;
 
 namespace Minebreak.Games.Tests.Breakout;
 
@@ -21,12 +23,12 @@ internal static class ShippedScenes
 
     /// <summary>
     /// An engine on the shipped scene list, started on <paramref name="scene"/> and run to its first
-    /// frame; sensor managers find no converter unless <paramref name="sensor"/> sets the fake link up.
+    /// frame; sensor managers find no converter unless <paramref name="sensor"/> gives another link to the
+    /// fake. Exercise records go to <paramref name="records"/>; without it none are kept, as without a state folder.
     /// </summary>
-    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, (int Width, int Height)? screen = null, Action? sensor = null)
+    public static Engine Start(string scene, IPreferenceStore? preferences = null, int? seed = null, Log? log = null, (int Width, int Height)? screen = null, Func<SensorLink>? sensor = null, SessionLog? records = null)
     {
-        if (sensor is null) LevelRig.NoConverter();
-        else sensor();
+        var link = sensor?.Invoke() ?? LevelRig.NoConverter();
         log ??= new Log();
         var library = new SceneLibrary(Assets.Value, log, [typeof(BrickHit).Assembly]);
         var engine = new Engine(new EngineOptions
@@ -37,6 +39,8 @@ internal static class ShippedScenes
             Preferences = preferences,
             Seed = seed,
         });
+        engine.Services.Add(link);
+        if (records is not null) engine.Services.Add(records);
         if (screen is var (width, height)) engine.Screen.Resize(width, height);
         Assert.True(engine.Start(scene), string.Join("\n", log.Lines.Select(l => l.Text)));
         engine.Frame(1.0 / 60);

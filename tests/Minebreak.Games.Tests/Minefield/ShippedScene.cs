@@ -24,7 +24,8 @@ internal static class ShippedScene
         var log = new Log();
         var assets = AssetCatalog.FromFolder(AssetsFolder);
         var scenes = new SceneLibrary(assets, log, [typeof(Game).Assembly]).CreateList(Path.Combine(AssetsFolder, "scenes"));
-        var engine = new Engine(new EngineOptions { Log = log, Assets = assets, Scenes = scenes, Preferences = preferences, Settings = settings, Language = language, Seed = 5, UrlOpener = urlOpener });
+        var engine = new Engine(new EngineOptions { Log = log, Assets = assets, Scenes = scenes, Preferences = preferences, Settings = settings, Language = language, Seed = 5 });
+        if (urlOpener is not null) engine.Services.Add(urlOpener);
         Assert.True(engine.Start("Minefield"), string.Join('\n', log.Lines));
         engine.Frame(FrameSeconds);
         return engine;

@@ -79,10 +79,10 @@ public sealed class SceneFuzzTests : IDisposable
     [MemberData(nameof(SceneNames))]
     public void Mutated_scenes_opened_mid_game_are_refused_or_run_and_nothing_escapes(string name)
     {
-        LevelRig.NoConverter();
         var list = Mutated(name);
         var log = new Log();
         var engine = new Engine(new EngineOptions { Log = log, Assets = Assets.Value, Scenes = list, Preferences = new MemoryPreferenceStore(), Seed = 3 });
+        engine.Services.Add(LevelRig.NoConverter());
         var loaded = 0;
 
         var escaped = Record.Exception(() =>

@@ -10,23 +10,21 @@ namespace Minebreak.Games.Tests.SensorScreen;
 public sealed class ExerciseRecordTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("minebreak-sessions-").FullName;
-    private readonly SessionLog? _before = SessionLog.Default;
 
-    public ExerciseRecordTests() => SessionLog.Default = new SessionLog(Path.Combine(_folder, "state", SessionLog.FileName));
+    public ExerciseRecordTests() => Log = new SessionLog(Path.Combine(_folder, "state", SessionLog.FileName));
 
     public void Dispose()
     {
         SensorRig.StopAll();
-        SessionLog.Default = _before;
         Directory.Delete(_folder, recursive: true);
     }
 
-    private SessionLog Log => SessionLog.Default!;
+    private SessionLog Log { get; }
 
     [Fact]
     public void Each_level_played_while_steering_leaves_one_line_with_its_end_and_ranges()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)));
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), records: Log);
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 100, "packets streaming");
         engine.Frames(5);
         engine.Named("GameManager").GetComponent<Menus>()!.LevelComplete();
@@ -57,7 +55,7 @@ public sealed class ExerciseRecordTests : IDisposable
     [Fact]
     public void Time_and_packets_count_only_while_the_level_runs_not_paused_nor_behind_its_end_panel()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)));
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), records: Log);
         var manager = Menus.sensorManager!;
         var levelStart = engine.Time.GameTime;
         engine.RunUntilReal(() => manager.PacketsDecoded > 100, "packets streaming");
@@ -91,7 +89,7 @@ public sealed class ExerciseRecordTests : IDisposable
     [Fact]
     public void The_instructions_of_a_first_run_are_not_play_and_count_for_nothing()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), instructionsSeen: false);
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), instructionsSeen: false, records: Log);
         var manager = Menus.sensorManager!;
         engine.RunUntilReal(() => manager.PacketsDecoded > 100, "packets streaming");
         engine.RunReal(TimeSpan.FromSeconds(1));
@@ -115,7 +113,7 @@ public sealed class ExerciseRecordTests : IDisposable
     [Fact]
     public void A_level_played_without_sensor_steering_leaves_no_line()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)), records: Log);
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 50, "packets streaming");
         engine.Click("PauseButton");
         engine.Click("MainMenuButton");
@@ -128,7 +126,7 @@ public sealed class ExerciseRecordTests : IDisposable
     {
         // The state folder's place is taken by a file, so the record's folder cannot be made.
         File.WriteAllText(Path.Combine(_folder, "state"), "");
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)));
+        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), records: Log);
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
         engine.Frames(5);
 
@@ -189,7 +187,7 @@ public sealed class ExerciseRecordTests : IDisposable
         File.AppendAllText(Log.Path, "not json\n");
         Log.Append(Record(2, 90));
 
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
         engine.Frames(2);
 
         Assert.Equal(2, engine.AllObjects.Count(o => o.Name == "RollRange" && o.ActiveSelf));

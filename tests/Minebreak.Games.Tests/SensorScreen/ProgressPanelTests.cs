@@ -11,22 +11,20 @@ namespace Minebreak.Games.Tests.SensorScreen;
 public sealed class ProgressPanelTests : IDisposable
 {
     private readonly string _home = Directory.CreateTempSubdirectory("minebreak-progress-").FullName;
-    private readonly SessionLog? _before = SessionLog.Default;
 
     public ProgressPanelTests()
     {
         Directory.CreateDirectory(Documents);
-        SessionLog.Default = new SessionLog(Path.Combine(_home, "state", SessionLog.FileName)) { ExportFolder = Documents };
+        Log = new SessionLog(Path.Combine(_home, "state", SessionLog.FileName)) { ExportFolder = Documents };
     }
 
     private string Documents => Path.Combine(_home, "Documents");
 
-    private SessionLog Log => SessionLog.Default!;
+    private SessionLog Log { get; }
 
     public void Dispose()
     {
         SensorRig.StopAll();
-        SessionLog.Default = _before;
         Directory.Delete(_home, recursive: true);
     }
 
@@ -40,7 +38,7 @@ public sealed class ProgressPanelTests : IDisposable
         Log.Append(Record(now.AddDays(-3), 420, 70));
         Log.Append(Record(now.AddMinutes(-2), 90, 0));    // today, a span of 0
 
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
         engine.Click("ProgressButton");
 
         var minutes = Chart(engine, "Minutes");
@@ -64,7 +62,7 @@ public sealed class ProgressPanelTests : IDisposable
         var preferences = SensorRig.Preferences();
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now.AddMinutes(-5), 150, 30));
-        var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences);
+        var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences, records: Log);
         Assert.Equal("Daily goal: off (set one under Progress)", engine.TextOf("Today"));
 
         engine.Click("ProgressButton");
@@ -97,7 +95,7 @@ public sealed class ProgressPanelTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now.AddHours(-1), 61.25, 33.333));
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
         engine.Click("ProgressButton");
 
         engine.Click("ExportButton");
@@ -120,7 +118,7 @@ public sealed class ProgressPanelTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now, 60, 10));
         Directory.Delete(Documents);
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
         engine.Click("ProgressButton");
 
         engine.Click("ExportButton");
@@ -134,7 +132,7 @@ public sealed class ProgressPanelTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now.AddHours(-1), 60, 40));
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
         Assert.False(engine.Named("Empty").ActiveSelf);
         engine.Click("ProgressButton");
 
@@ -153,6 +151,21 @@ public sealed class ProgressPanelTests : IDisposable
         engine.Click("CloseButton");
         Assert.True(engine.Named("Empty").ActiveSelf);
         Assert.Empty(engine.Faults());
+    }
+
+    [Theory]
+    [InlineData("ProgressButton")]
+    [InlineData("CalibrateButton")]
+    public void An_open_panel_covers_the_whole_screen_the_port_list_s_button_too(string opener)
+    {
+        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
+        engine.Click("PortButton");
+        engine.Click("CloseButton");
+
+        engine.Click(opener);
+
+        var covered = Assert.ThrowsAny<Exception>(() => engine.Click("PortButton"));
+        Assert.Contains("covered", covered.Message, StringComparison.Ordinal);
     }
 
     private static SceneObjectView Chart(Engine engine, string name) => new(engine.Named(name));

@@ -37,7 +37,7 @@ public sealed class SensorPortListTests : IDisposable
 
         Assert.False(engine.Named("PortList").Transform.FindChild("PortPanel")!.SceneObject.ActiveSelf);
         Assert.Equal([SensorPort.D2xx], remembered);
-        Assert.Equal(SensorPort.D2xx, SensorLink.Default.Port);
+        Assert.Equal(SensorPort.D2xx, EngineSensorLink.Of(engine).Port);
         engine.RunUntilReal(engine.Streaming, "streaming on the pick");
         Assert.Equal("Link: D2XX library", engine.TextOf("Link"));
         Assert.Empty(engine.Faults());
@@ -70,7 +70,7 @@ public sealed class SensorPortListTests : IDisposable
         Assert.EndsWith($"At start, --sensor-port {port.Path} comes first.", engine.TextOf("Note"), StringComparison.Ordinal);
 
         engine.Click("CloseButton");
-        Assert.Equal(SensorPort.Serial(port.Path), SensorLink.Default.Port);
+        Assert.Equal(SensorPort.Serial(port.Path), EngineSensorLink.Of(engine).Port);
     }
 
     // Nothing at all: no library, no serial port. Auto looked everywhere, so the converter is missing, not a library.
@@ -172,7 +172,7 @@ public sealed class SensorPortListTests : IDisposable
     private static Engine Start(SensorLinkOptions options, string scenario)
     {
         var engine = SensorRig.Start("Sensor", scenario);
-        SensorLink.Default = new SensorLink(options);
+        engine.Services.Add(new SensorLink(options));
         // The screen opened its manager on the rig's link; this one is the test's.
         engine.Click("ReconnectButton");
         return engine;

@@ -16,13 +16,13 @@ internal static class SensorRig
     /// <summary>
     /// Starts <paramref name="scene"/> with the fake playing <paramref name="scenario"/> and these
     /// preferences, the breakout's instructions already dismissed so that a level plays at once
-    /// (unless <c>instructionsSeen</c> is false: a first run).
+    /// (unless <c>instructionsSeen</c> is false: a first run), and exercise records kept in <paramref name="records"/>.
     /// </summary>
-    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null, int? seed = null, bool instructionsSeen = true)
+    public static Engine Start(string scene, string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null, IPreferenceStore? preferences = null, int? seed = null, bool instructionsSeen = true, SessionLog? records = null)
     {
         preferences ??= new MemoryPreferenceStore();
         if (instructionsSeen) preferences.SetInt("Instructions", 1);
-        var engine = ShippedScenes.Start(scene, preferences, seed, sensor: () => FakeSensorLink.Use(scenario, tilt, unplugAfterSeconds));
+        var engine = ShippedScenes.Start(scene, preferences, seed, sensor: () => FakeSensorLink.Use(scenario, tilt, unplugAfterSeconds), records: records);
         Running.Add(engine);
         return engine;
     }

@@ -101,7 +101,7 @@ public sealed class SensorScreenTests : IDisposable
     {
         const string port = "/dev/ttyMINEBREAK-NONE";
         var engine = ShippedScenes.Start("Sensor", sensor: () =>
-            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port) }));
+            new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port) }));
 
         Assert.Equal("Link: serial port " + port, engine.TextOf("Link"));
         Assert.Equal("No converter plugged in", engine.TextOf("State"));
@@ -118,7 +118,7 @@ public sealed class SensorScreenTests : IDisposable
         var sensor = new Thread(() => PlayTiltedHand(port, stop.Token)) { IsBackground = true };
         sensor.Start();
         var engine = ShippedScenes.Start("Sensor", sensor: () =>
-            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port.Path) }));
+            new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port.Path) }));
 
         engine.RunUntilReal(engine.Streaming, "streaming over the serial port");
         engine.RunUntilReal(() => engine.TextOf("Angles").StartsWith("Roll 20.0°", StringComparison.Ordinal), "the hand's roll shown");
@@ -135,7 +135,7 @@ public sealed class SensorScreenTests : IDisposable
     public void A_missing_driver_library_says_how_to_install_it()
     {
         var engine = ShippedScenes.Start("Sensor", sensor: () =>
-            SensorLink.Default = new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = "/nonexistent/libftd2xx.so" }));
+            new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = "/nonexistent/libftd2xx.so" }));
 
         Assert.Equal("No D2XX driver library", engine.TextOf("State"));
         Assert.Contains("MINEBREAK_D2XX_LIBRARY", engine.TextOf("Advice"), StringComparison.Ordinal);
@@ -249,7 +249,7 @@ public sealed class SensorScreenTests : IDisposable
         var engine = SensorRig.Start("Sensor", "no-device");
         Assert.Equal("No converter plugged in", engine.TextOf("State"));
 
-        FakeSensorLink.Use("stream");
+        engine.Services.Add(FakeSensorLink.Use("stream"));
         engine.Click("ReconnectButton");
 
         engine.RunUntilReal(engine.Streaming, "streaming after the reconnect");
@@ -267,7 +267,7 @@ public sealed class SensorScreenTests : IDisposable
 
         engine.RunUntilReal(() => engine.TextOf("State") == "Connected, but no data", "the unplug told");
 
-        FakeSensorLink.Use("stream");
+        engine.Services.Add(FakeSensorLink.Use("stream"));
         engine.Click("ReconnectButton");
         engine.RunUntilReal(engine.Streaming, "streaming after plugging in and reconnecting");
         Assert.Empty(engine.Faults());

@@ -148,13 +148,11 @@ public sealed class SensorSteeringTests : IDisposable
     public void Steering_with_the_wrist_and_keeping_its_record_make_no_garbage_in_a_steady_frame()
     {
         var records = Path.Combine(Path.GetTempPath(), "minebreak-steady-" + Guid.NewGuid().ToString("N") + ".jsonl");
-        var kept = SessionLog.Default;
-        SessionLog.Default = new SessionLog(records);
         try
         {
             // The hand points the paddle straight up, where it stands at the start: the play of the
             // steady-frame seed, whose ball stays in flight, now with every frame steered and sampled.
-            var engine = SensorRig.Start("12", tilt: (0, -30), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), seed: 5);
+            var engine = SensorRig.Start("12", tilt: (0, -30), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), seed: 5, records: new SessionLog(records));
             engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
             engine.Frames(900);
 
@@ -172,7 +170,6 @@ public sealed class SensorSteeringTests : IDisposable
         }
         finally
         {
-            SessionLog.Default = kept;
             File.Delete(records);
         }
     }

@@ -244,7 +244,7 @@ public class LifecycleTests
         Assert.Equal((0, null, 7), (Tally.count, Tally.Hidden, Tally.plain));
     }
 
-    private sealed class Tally : Behaviour
+    internal sealed class Tally : Behaviour
     {
 #pragma warning disable CA2211 // class-wide fields, as games have them
         [ThreadStatic]

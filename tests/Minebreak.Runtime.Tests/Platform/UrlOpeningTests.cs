@@ -1,4 +1,5 @@
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Platform;
 
 namespace Minebreak.Runtime.Tests.Platform;
 
@@ -12,7 +13,8 @@ public sealed class UrlOpeningTests
     public void Only_http_and_https_addresses_reach_the_hosts_opener(string address)
     {
         var opener = new RecordingUrlOpener();
-        var engine = new Engine(new EngineOptions { UrlOpener = opener });
+        var engine = new Engine();
+        engine.Services.Add<IUrlOpener>(opener);
 
         Assert.Contains("only http and https", engine.OpenUrl(address).Failure, StringComparison.Ordinal);
 

@@ -32,9 +32,9 @@ public sealed class ExerciseRecordsWindowAndHomeTests : IDisposable
         Assert.True(Count(shot, 90, 320, 510, 470, IsOrange) > 500, "the pitch spans should stand as orange bars");
         // Today's bar is the rightmost, higher than the one two days before it (5 min against 8, the scale to 10).
         var dump = _run.ReadDump("out/progress.json");
-        Assert.Equal(["0 min", "5 min", "10 min"], Texts(dump, "Canvas/ProgressPanel/Minutes/Scale"));
-        Assert.Equal(["0°", "45°", "90°"], Texts(dump, "Canvas/ProgressPanel/Spans/Scale"));
-        Assert.Equal(now.ToString("M/d", CultureInfo.InvariantCulture), Texts(dump, "Canvas/ProgressPanel/Minutes/Date")[^1]);
+        Assert.Equal(["0 min", "5 min", "10 min"], Texts(dump, "Canvas/Panels/ProgressPanel/Minutes/Scale"));
+        Assert.Equal(["0°", "45°", "90°"], Texts(dump, "Canvas/Panels/ProgressPanel/Spans/Scale"));
+        Assert.Equal(now.ToString("M/d", CultureInfo.InvariantCulture), Texts(dump, "Canvas/Panels/ProgressPanel/Minutes/Date")[^1]);
     }
 
     [Theory]
@@ -64,9 +64,9 @@ public sealed class ExerciseRecordsWindowAndHomeTests : IDisposable
         var exported = Path.Combine(folder, "minebreak-sessions-" + DateTimeOffset.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ".csv");
         Assert.True(File.Exists(exported), $"no export at {exported}: {string.Join(", ", Directory.GetFiles(folder))}");
         Assert.Equal(2, File.ReadAllLines(exported).Length);
-        Assert.Equal("Exported to " + exported, Texts(_run.ReadDump("out/exported.json"), "Canvas/ProgressPanel/File").Single());
+        Assert.Equal("Exported to " + exported, Texts(_run.ReadDump("out/exported.json"), "Canvas/Panels/ProgressPanel/File").Single());
         Assert.False(File.Exists(RecordsPath));
-        Assert.Equal("The exercise records are deleted.", Texts(_run.ReadDump("out/deleted.json"), "Canvas/ProgressPanel/File").Single());
+        Assert.Equal("The exercise records are deleted.", Texts(_run.ReadDump("out/deleted.json"), "Canvas/Panels/ProgressPanel/File").Single());
     }
 
     private void Write(params SessionRecord[] records)

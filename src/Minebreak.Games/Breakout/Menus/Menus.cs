@@ -1,5 +1,6 @@
 using System.Globalization;
 using Minebreak.Games.Breakout.Play;
+using Minebreak.Games.SensorScreen;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
@@ -32,7 +33,7 @@ public sealed class Menus : Behaviour
     {
         // A "ButtonSound" without an audio source faults later, at each button's sound step; the manager still opens.
         buttonSound = Engine.Require("ButtonSound").GetComponent<AudioSource>();
-        sensorManager = new SensorManager();
+        sensorManager = EngineSensorLink.Of(Engine).Open();
     }
 
     protected override void OnDestroy()

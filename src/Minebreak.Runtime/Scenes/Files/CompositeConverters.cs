@@ -1,5 +1,5 @@
-using System.Collections;
 using System.Text.Json;
+using Minebreak.Runtime.Registry;
 
 namespace Minebreak.Runtime.Scenes.Files;
 
@@ -11,7 +11,7 @@ internal sealed class NullableConverter : IValueConverter
     public object? Read(JsonElement json, Type type, ValueReader reader) => reader.Read(json, Nullable.GetUnderlyingType(type)!);
 }
 
-/// <summary>Arrays and lists (T[], List&lt;T&gt;, IList&lt;T&gt;, IReadOnlyList&lt;T&gt;) from JSON arrays.</summary>
+/// <summary>Arrays and lists (T[], List&lt;T&gt;, IList&lt;T&gt;, IReadOnlyList&lt;T&gt;) from JSON arrays, by the reader the registry has for the type.</summary>
 internal sealed class ListConverter : IValueConverter
 {
     private static readonly Type[] ListShapes = [typeof(List<>), typeof(IList<>), typeof(IReadOnlyList<>), typeof(ICollection<>), typeof(IEnumerable<>)];
@@ -20,26 +20,8 @@ internal sealed class ListConverter : IValueConverter
 
     public object? Read(JsonElement json, Type type, ValueReader reader)
     {
-        if (json.ValueKind != JsonValueKind.Array) throw SceneValueException.Expected($"an array of {TypeNames.Describe(ElementOf(type)!)}", json);
-        var element = ElementOf(type)!;
-        var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-        var index = 0;
-        foreach (var item in json.EnumerateArray())
-        {
-            try
-            {
-                items.Add(reader.Read(item, element));
-            }
-            catch (SceneValueException e)
-            {
-                throw e.Inside($"[{index}]");
-            }
-            index++;
-        }
-        if (!type.IsArray) return items;
-        var array = Array.CreateInstance(element, items.Count);
-        items.CopyTo(array, 0);
-        return array;
+        var shape = ComponentRegistry.ListFor(type) ?? throw new SceneValueException($"values of type {TypeNames.Describe(type)} cannot be set from scene files");
+        return shape.Read(json, reader);
     }
 
     public static Type? ElementOf(Type type)
@@ -55,14 +37,13 @@ internal sealed class ListConverter : IValueConverter
 /// </summary>
 internal sealed class PlainObjectConverter : IValueConverter
 {
-    public bool CanRead(Type type) =>
-        !type.IsPrimitive && !type.IsAbstract && !type.IsInterface && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true
-        && (type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null);
+    public bool CanRead(Type type) => ComponentRegistry.PlainFor(type) is { Create: not null };
 
     public object? Read(JsonElement json, Type type, ValueReader reader)
     {
         if (json.ValueKind != JsonValueKind.Object) throw SceneValueException.Expected($"an object of {type.Name}'s fields", json);
-        var value = Activator.CreateInstance(type)!;
+        var plain = ComponentRegistry.PlainFor(type)!;
+        var value = plain.Create!();
         foreach (var entry in json.EnumerateObject())
         {
             var field = DesignerField.Find(type, entry.Name)

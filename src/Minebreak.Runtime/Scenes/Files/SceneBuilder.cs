@@ -1,9 +1,9 @@
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
+using Minebreak.Runtime.Registry;
 
 namespace Minebreak.Runtime.Scenes.Files;
 
@@ -80,17 +80,22 @@ internal sealed class SceneBuilder(string file, ComponentTypes types, AssetCatal
 
     private Component Create(string typeName, string path, string where)
     {
+        ComponentType type;
         try
         {
-            return (Component)Activator.CreateInstance(types.Resolve(typeName))!;
+            type = types.Resolve(typeName);
         }
         catch (SceneValueException e)
         {
             throw Fault(path, where + ".type", e);
         }
-        catch (TargetInvocationException e)
+        try
         {
-            throw Fault(path, where + ".type", new SceneValueException($"{typeName} could not be made: {e.InnerException?.Message}"));
+            return type.Create!();
+        }
+        catch (Exception e)
+        {
+            throw Fault(path, where + ".type", new SceneValueException($"{typeName} could not be made: {e.Message}"));
         }
     }
 

@@ -46,9 +46,10 @@ internal static class ValueText
         {
             return Format(field.Get(target));
         }
-        catch (Exception e) when (e is System.Reflection.TargetInvocationException or InvalidOperationException)
+        catch (Exception e)
         {
-            return $"(unreadable: {(e.InnerException ?? e).Message})";
+            // A getter's own fault, reported rather than ending the check.
+            return $"(unreadable: {e.Message})";
         }
     }
 

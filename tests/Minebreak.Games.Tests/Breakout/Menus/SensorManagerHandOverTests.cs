@@ -10,7 +10,8 @@ public sealed class SensorManagerHandOverTests
         var engine = ShippedScenes.Start("MainMenu");
         try
         {
-            FakeSensorLink.Use("stream");
+            var link = FakeSensorLink.Use("stream");
+            engine.Services.Add(link);
             engine.Click("PlayButton");
             engine.Frame(1.0 / 60);
             var first = Games.Breakout.Menus.Menus.sensorManager!;
@@ -25,7 +26,7 @@ public sealed class SensorManagerHandOverTests
 
             engine.Quit();
             engine.Frame(1.0 / 60);
-            Assert.Equal(0, new Minebreak.Sensor.SensorManager().PortStatus);
+            Assert.Equal(0, link.Open().PortStatus);
         }
         finally
         {

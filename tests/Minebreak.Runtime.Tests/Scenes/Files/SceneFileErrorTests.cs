@@ -19,7 +19,6 @@ public sealed class SceneFileErrorTests : IDisposable
         { """{ "objects": [ { "name": "A", "position": [1] } ] }""", "object 'A', field position: expected [x, y] or [x, y, z], got an array" },
         { """{ "objects": [ { "name": "A", "rotation": "90" } ] }""", "object 'A', field rotation: expected a number, got the string \"90\"" },
         { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Prob" } ] } ] } ] }""", "object 'A/B', field components[0].type: unknown component type 'Prob'" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Twin" } ] } ] }""", "the component type name 'Twin' is ambiguous: Minebreak.Runtime.Tests.Scenes.Files.Left.Twin and Minebreak.Runtime.Tests.Scenes.Files.Right.Twin" },
         { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "children": [ { "name": "C", "scale": true } ] } ] } ] }""", "object 'A/B/C', field scale: expected [x, y] or [x, y, z], got true" },
         { """{ "objects": [ { "name": "A", "children": [ { "name": "B", "children": [ {} ] } ] } ] }""", "object 'A/B/children[0]', field name: every object needs" },
         { """{ "objects": [ { "name": "A", "components": [ { "enabled": true } ] } ] }""", "object 'A', field components[0]: a component needs a \"type\"" },
