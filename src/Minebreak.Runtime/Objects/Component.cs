@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Minebreak.Runtime.Diagnostics;
 
 namespace Minebreak.Runtime.Objects;
@@ -8,8 +7,6 @@ namespace Minebreak.Runtime.Objects;
 /// first becomes active, start once before its first tick, then frame and physics ticks while it is
 /// enabled and its object active, collision-begin hooks after physics steps, destruction once.
 /// </summary>
-// The lifecycle looks once a type at which tick hooks it overrides, so those are kept in a trimmed build.
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;
