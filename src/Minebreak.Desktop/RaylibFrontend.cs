@@ -60,7 +60,7 @@ public sealed class RaylibFrontend : IFrontend
         _resources = resources;
         _world = new WorldRenderer(resources.Textures);
         _ui = new UiRenderer(resources.Textures, resources.Font);
-        _overlayFold = OverlayFold.Load();
+        _overlayFold = new OverlayFold();
         _glfw = GlfwLink.Find();
         _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;

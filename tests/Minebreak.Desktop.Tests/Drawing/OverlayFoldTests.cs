@@ -24,7 +24,7 @@ public sealed class OverlayFoldTests(WindowFixture window)
         var (drawnOver, folded) = window.OnWindowThread(() =>
         {
             using var textures = new TextureCache(new Log());
-            using var fold = OverlayFold.Load();
+            using var fold = new OverlayFold();
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var dim = new ImageDrawItem(new SceneObject("Dim"), new ScreenRect(0, 0, width, height), Dim, Assets.Sprites["ui_white"]);
             Assert.True(fold.TryFind([dim], width, height, textures, out var overlay));
@@ -67,7 +67,7 @@ public sealed class OverlayFoldTests(WindowFixture window)
         var found = window.OnWindowThread(() =>
         {
             using var textures = new TextureCache(new Log());
-            using var fold = OverlayFold.Load();
+            using var fold = new OverlayFold();
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var overlay = new ImageDrawItem(new SceneObject("Dim"), new ScreenRect(left, top, width - 2 * left, height - 2 * top), Dim, sprite is null ? null : Assets.Sprites[sprite]);
             var under = new ImageDrawItem(new SceneObject("Under"), new ScreenRect(0, 0, 10, 10), RuntimeColor.White, Assets.Sprites["ball"]);
