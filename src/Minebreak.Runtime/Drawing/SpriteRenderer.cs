@@ -10,14 +10,5 @@ public sealed class SpriteRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
-    public int Order
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            OrderChanged();
-        }
-    }
+    public int Order { get; set => OrderChanged(ref field, value); }
 }

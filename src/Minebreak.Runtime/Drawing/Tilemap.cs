@@ -26,16 +26,7 @@ public sealed class Tilemap : Component
 
     public Color Color { get; set; } = Color.White;
 
-    public int Order
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            OrderChanged();
-        }
-    }
+    public int Order { get; set => OrderChanged(ref field, value); }
 
     public int TileCount { get; private set; }
 

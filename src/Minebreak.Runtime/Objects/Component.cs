@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Minebreak.Runtime.Diagnostics;
 
 namespace Minebreak.Runtime.Objects;
@@ -8,8 +7,6 @@ namespace Minebreak.Runtime.Objects;
 /// first becomes active, start once before its first tick, then frame and physics ticks while it is
 /// enabled and its object active, collision-begin hooks after physics steps, destruction once.
 /// </summary>
-// The lifecycle looks once a type at which tick hooks it overrides, so those are kept in a trimmed build.
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -55,8 +52,13 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
-    /// <summary>A draw or sort order of this component changed: what is drawn by it is sorted again.</summary>
-    private protected void OrderChanged() => _sceneObject?.Engine?.Lifecycle.OrderChanged(this);
+    /// <summary>Sets a draw or sort order of this component: when it changes, what is drawn by it is sorted again.</summary>
+    private protected void OrderChanged(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        _sceneObject?.Engine?.Lifecycle.OrderChanged(this);
+    }
 
     /// <summary>Sets a value the user interface is laid out by, so the layout is made again before it is next read.</summary>
     private protected void Changed<TValue>(ref TValue field, TValue value)

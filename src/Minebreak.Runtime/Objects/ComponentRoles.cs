@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 using Minebreak.Runtime.Drawing;
+using Minebreak.Runtime.Registry;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Runtime.Objects;
@@ -89,15 +88,29 @@ internal sealed class ComponentRoles
     {
         var type = component.GetType();
         if (HooksOfType.TryGetValue(type, out var hooks)) return hooks;
-        hooks = (Overrides(type, nameof(Component.OnFrame)) ? TickHooks.Frame : TickHooks.None)
-            | (Overrides(type, nameof(Component.OnPhysicsStep)) ? TickHooks.PhysicsStep : TickHooks.None);
+        hooks = (Declares(type, nameof(Component.OnFrame)) ? TickHooks.Frame : TickHooks.None)
+            | (Declares(type, nameof(Component.OnPhysicsStep)) ? TickHooks.PhysicsStep : TickHooks.None);
         HooksOfType[type] = hooks;
         return hooks;
     }
 
-    /// <summary>Whether the type or a base below <see cref="Component"/> overrides the hook: a tick of the empty one would do nothing.</summary>
-    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string hook) =>
-        type.GetMethod(hook, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    /// <summary>
+    /// Whether the type or a base below <see cref="Component"/> declares the hook, by the registry's
+    /// table of methods: a tick of the empty one would do nothing. A type the registry does not know
+    /// (a test's own) is taken to have it, and ticks as every component once did.
+    /// </summary>
+    private static bool Declares(Type type, string hook)
+    {
+        for (var at = type; at is not null && at != typeof(Component); at = at.BaseType)
+        {
+            if (ComponentRegistry.For(at) is not { } entry) return true;
+            foreach (var method in entry.Methods)
+            {
+                if (method.Name == hook) return true;
+            }
+        }
+        return false;
+    }
 }
 
 /// <summary>The tick hooks a component type has of its own.</summary>

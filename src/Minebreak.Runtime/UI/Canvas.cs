@@ -28,16 +28,7 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height; used with <see cref="CanvasScaling.MatchWidthOrHeight"/>.</summary>
     public float Match { get; set => Changed(ref field, value); }
 
-    public int SortOrder
-    {
-        get;
-        set
-        {
-            if (field == value) return;
-            field = value;
-            OrderChanged();
-        }
-    }
+    public int SortOrder { get; set => OrderChanged(ref field, value); }
 
     /// <summary>Screen pixels per reference pixel for the current screen.</summary>
     public float ScaleFactor

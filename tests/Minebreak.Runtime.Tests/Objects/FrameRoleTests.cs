@@ -8,23 +8,25 @@ namespace Minebreak.Runtime.Tests.Objects;
 public class FrameRoleTests
 {
     [Fact]
-    public void Only_components_with_a_tick_hook_of_their_own_are_listed_for_ticks()
+    public void Only_components_with_a_tick_hook_of_their_own_are_listed_and_an_unregistered_type_counts_as_having_both()
     {
         var journal = new List<string>();
         var engine = TestScenes.Engine(("S", SceneObject[] () =>
         {
             var item = TestScenes.Object("A").WithRecorder(journal);
             item.AddComponent<SpriteRenderer>();
-            item.AddComponent<StartOnly>();
+            item.AddComponent<Camera>();
             return [item];
         }
         ));
         engine.Start();
-        engine.Frames(1);
+        engine.Frames(3);
 
         var roles = engine.Lifecycle.Roles;
         Assert.IsType<Recorder>(Assert.Single(roles.FrameHooks.Items));
         Assert.IsType<Recorder>(Assert.Single(roles.PhysicsHooks.Items));
+        Assert.Contains("A:frame", journal);
+        Assert.Contains("A:physics", journal);
     }
 
     [Fact]
@@ -147,13 +149,5 @@ public class FrameRoleTests
         var item = TestScenes.Object(name);
         item.AddComponent(new Camera { Main = main });
         return item;
-    }
-
-    /// <summary>A behaviour with a start hook only: it has nothing to do in a tick.</summary>
-    private sealed class StartOnly : Behaviour
-    {
-        protected internal override void OnStart()
-        {
-        }
     }
 }
