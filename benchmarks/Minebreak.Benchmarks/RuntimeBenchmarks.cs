@@ -25,7 +25,7 @@ public static class RuntimeBenchmarks
     public static void Run()
     {
         Console.WriteLine("runtime");
-        var engine = new Engine(new EngineOptions { Scenes = Scenes(), Seed = 1 });
+        var engine = TestEngine.Inline(Scenes()).Seed(1).Build();
         engine.Start();
         var loop = new HostLoop(engine, new HeadlessFrontend(), new HostMode(Scripted: true, Paced: false));
         for (var i = 0; i < WarmUpFrames; i++) loop.Step();

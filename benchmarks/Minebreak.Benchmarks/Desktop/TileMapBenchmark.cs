@@ -23,7 +23,7 @@ internal static class TileMapBenchmark
         var assets = AssetCatalog.FromFolder(AssetFolder.Find(AppEnvironment.OfProcess(), new Log()) ?? throw new DirectoryNotFoundException("no assets folder"));
         var scenes = new SceneList();
         foreach (var side in new[] { 100, 1000 }) scenes.Add($"map{side}", TileMapScene(assets, side));
-        var engine = new Engine(new EngineOptions { Assets = assets, Scenes = scenes });
+        var engine = TestEngine.Inline(scenes).WithAssets(assets).Build();
         using var frontend = RaylibFrontend.Open(engine, new WindowOptions());
         var player = new PlayerDriver(engine, () =>
         {

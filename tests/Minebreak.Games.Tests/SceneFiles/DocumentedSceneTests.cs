@@ -121,7 +121,7 @@ public sealed class DocumentedSceneTests : IDisposable
     private Engine Run(string language = "zh")
     {
         var list = _library.CreateList(Repository.Path("assets/scenes"), [_folder]);
-        var engine = new Engine(new EngineOptions { Scenes = list, Log = _log, Seed = 7, Language = language });
+        var engine = TestEngine.Inline(list).Log(_log).Seed(7).Language(language).Build();
         engine.Start("Try");
         engine.Frames(30);
         return engine;

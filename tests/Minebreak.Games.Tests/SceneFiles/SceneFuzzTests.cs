@@ -19,9 +19,7 @@ public sealed class SceneFuzzTests : IDisposable
 {
     private const int CasesPerScene = 40;
 
-    private static readonly Lazy<AssetCatalog> Assets = new(() => AssetCatalog.FromFolder(Repository.Path("assets")));
-
-    private static readonly Lazy<SceneLibrary> Library = new(() => new SceneLibrary(Assets.Value, new Log(), [typeof(Game).Assembly]));
+    private static readonly Lazy<SceneLibrary> Library = new(() => new SceneLibrary(TestEngine.Assets, new Log(), [typeof(Game).Assembly]));
 
     private static readonly Func<JsonNode?>[] WrongValues =
     [
@@ -81,8 +79,7 @@ public sealed class SceneFuzzTests : IDisposable
     {
         var list = Mutated(name);
         var log = new Log();
-        var engine = new Engine(new EngineOptions { Log = log, Assets = Assets.Value, Scenes = list, Preferences = new MemoryPreferenceStore(), Seed = 3 });
-        engine.Services.Add(LevelRig.NoConverter());
+        var engine = TestEngine.Inline(list).WithAssets(TestEngine.Assets).Log(log).Preferences(new MemoryPreferenceStore()).Seed(3).Service(LevelRig.NoConverter()).Build();
         var loaded = 0;
 
         var escaped = Record.Exception(() =>

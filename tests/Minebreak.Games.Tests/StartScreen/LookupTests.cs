@@ -141,7 +141,7 @@ public class LookupTests
         }
         var scenes = new SceneList();
         scenes.Add("Start", new CodeSceneSource(roots => roots.Add(controller)));
-        var engine = new Engine(new EngineOptions { Scenes = scenes });
+        var engine = TestEngine.Inline(scenes).Build();
         engine.Start("Start");
         engine.Frame(1.0 / 60);
         return (engine, screen);

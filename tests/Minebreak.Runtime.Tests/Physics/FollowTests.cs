@@ -102,8 +102,7 @@ public sealed class FollowTests
         var list = new SceneList();
         list.Add("First", new CodeSceneSource(() => new SceneContent([ball = PhysicsScenes.Ball("Ball").At(0f, 5f)], new PhysicsSettings())));
         list.Add("Second", new CodeSceneSource(() => new SceneContent([PhysicsScenes.Box("Floor", 10f, 1f).At(0f, -0.5f)], new PhysicsSettings())));
-        var engine = new Engine(new EngineOptions { Scenes = list });
-        Assert.True(engine.Start());
+        var engine = TestEngine.Inline(list).Start();
         var kept = ball!;
         engine.KeepAcrossLoads(kept);
         kept.Body().Velocity = new Vector2(2f, 0f);

@@ -33,7 +33,7 @@ public class SceneLoadedTests
         var list = new SceneList();
         list.Add("Good", new CodeSceneSource(() => new SceneContent([TestScenes.Object("A")], new Runtime.Physics.PhysicsSettings())));
         list.Add("Broken", new CodeSceneSource(() => throw new SceneLoadException("broken.json: no such object")));
-        var engine = new Engine(new EngineOptions { Scenes = list });
+        var engine = TestEngine.Inline(list).Build();
         var told = new List<Scene>();
         engine.Scenes.SceneLoaded += told.Add;
         engine.Start();

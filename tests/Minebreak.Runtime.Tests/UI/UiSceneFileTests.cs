@@ -54,8 +54,7 @@ public sealed class UiSceneFileTests : IDisposable
     {
         var list = new SceneList();
         list.Add("Menu", _folder.Scene(Menu));
-        var engine = new Engine(new EngineOptions { Scenes = list, Language = "en" });
-        Assert.True(engine.Start());
+        var engine = TestEngine.Inline(list).Language("en").Start();
         engine.Frames(1);
         engine.Screen.Resize(1080, 1920);
 

@@ -44,8 +44,7 @@ public sealed class SoundTests
             Visited.LoopDesignedSilent => Fixture.Object("Main Camera", new AudioSource { Loop = true }),
             _ => Fixture.Object("Chime", new AudioSource { Clip = new AudioClip("chime", "chime.wav", 5), PlayOnStart = true }),
         })));
-        var engine = new Engine(new EngineOptions { Scenes = scenes });
-        Assert.True(engine.Start("Breakout"));
+        var engine = TestEngine.Inline(scenes).Start("Breakout");
         engine.Frame(1.0 / 60);
         return engine;
     }

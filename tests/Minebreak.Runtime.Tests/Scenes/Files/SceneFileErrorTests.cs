@@ -93,7 +93,7 @@ public sealed class SceneFileErrorTests : IDisposable
         var list = new SceneList();
         list.Add("Good", new CodeSceneSource(roots => roots.Add(new SceneObject("Kept"))));
         list.Add("Bad", _folder.Scene("""{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "count": "many" } ] } ] }"""));
-        var engine = new Engine(new EngineOptions { Scenes = list, Log = _folder.Log });
+        var engine = TestEngine.Inline(list).Log(_folder.Log).Build();
         engine.Start("Good");
 
         engine.Scenes.Load("Bad");
