@@ -1,10 +1,11 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Input;
 
 namespace Minebreak.Testing;
 
-/// <summary>The tests' way to step an engine and press its buttons: through <see cref="PlayerDriver"/>, as scripted runs do.</summary>
+/// <summary>The tests' way to step an engine, press its buttons and play pointer input into it: frames through <see cref="PlayerDriver"/>, as scripted runs do.</summary>
 public static class PlayerDriving
 {
     // One driver an engine, kept while it lives, so that stepping allocates nothing (steady-frame tests measure that).
@@ -21,6 +22,35 @@ public static class PlayerDriving
         var problem = player.Click(name);
         Assert.True(problem is null, problem);
         player.Frames(2);
+    }
+
+    /// <summary>Presses the primary pointer button at <paramref name="at"/> (screen pixels) and runs a frame.</summary>
+    public static void PointerDown(this Engine engine, Vector2 at)
+    {
+        engine.Input.PointerPosition = at;
+        engine.Input.PressPointer(PointerButton.Primary);
+        engine.Frames(1);
+    }
+
+    /// <summary>Moves the pointer to <paramref name="to"/> and runs a frame.</summary>
+    public static void PointerMove(this Engine engine, Vector2 to)
+    {
+        engine.Input.PointerPosition = to;
+        engine.Frames(1);
+    }
+
+    /// <summary>Lets the primary pointer button go and runs a frame.</summary>
+    public static void PointerUp(this Engine engine)
+    {
+        engine.Input.ReleasePointer(PointerButton.Primary);
+        engine.Frames(1);
+    }
+
+    /// <summary>A press and a release at <paramref name="at"/>, a frame each.</summary>
+    public static void Tap(this Engine engine, Vector2 at)
+    {
+        engine.PointerDown(at);
+        engine.PointerUp();
     }
 
     private static PlayerDriver Driver(Engine engine, double seconds)

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Tests.Objects;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Runtime.Tests.UI;
 
-/// <summary>Builds small UI trees and plays pointer input into them as a player would.</summary>
+/// <summary>Builds small UI trees to play pointer input into.</summary>
 internal static class UiScenes
 {
     public static SceneObject Canvas(string name, int sortOrder, params SceneObject[] children)
@@ -49,29 +48,4 @@ internal static class UiScenes
 
     public static T Get<T>(this Engine engine, string name) where T : class =>
         engine.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
-
-    public static void PointerDown(this Engine engine, Vector2 at)
-    {
-        engine.Input.PointerPosition = at;
-        engine.Input.PressPointer(PointerButton.Primary);
-        engine.Frames(1);
-    }
-
-    public static void PointerMove(this Engine engine, Vector2 to)
-    {
-        engine.Input.PointerPosition = to;
-        engine.Frames(1);
-    }
-
-    public static void PointerUp(this Engine engine)
-    {
-        engine.Input.ReleasePointer(PointerButton.Primary);
-        engine.Frames(1);
-    }
-
-    public static void Tap(this Engine engine, Vector2 at)
-    {
-        engine.PointerDown(at);
-        engine.PointerUp();
-    }
 }
