@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Text;
+using Minebreak.Testing;
 
 namespace Minebreak.Sensor.Tests;
 
@@ -54,5 +54,6 @@ public class PortStatusHelpTextTests
 
     private static void Add(StringBuilder all, string heading, string text) => all.Append("=== ").Append(heading).Append('\n').Append(text).Append('\n');
 
-    private static string ExpectedFile([CallerFilePath] string source = "") => Path.Combine(Path.GetDirectoryName(source)!, "PortStatusHelpTexts.txt");
+    // From the repository, not the compiler's source path: CI builds with normalised paths.
+    private static string ExpectedFile() => Repository.Path(Path.Combine("tests", "Minebreak.Sensor.Tests", "PortStatusHelpTexts.txt"));
 }
