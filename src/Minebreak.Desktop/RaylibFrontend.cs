@@ -58,7 +58,7 @@ public sealed class RaylibFrontend : IFrontend
         _resources = resources;
         _world = new WorldRenderer(resources.Textures);
         _ui = new UiRenderer(resources.Textures, resources.Font);
-        _overlayFold = OverlayFold.Load();
+        _overlayFold = new OverlayFold();
         _glfw = GlfwLink.Find();
         _events = WindowInputEvents.Hook(_glfw);
         engine.Audio.Backend = resources.Audio;
@@ -401,7 +401,9 @@ public sealed class RaylibFrontend : IFrontend
         var camera = engine.MainCamera;
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var background = camera is null ? Runtime.Drawing.Color.Black : camera.Background with { A = 1f };
-        var folded = _overlayFold.TryFind(items, width, height, _resources.Textures, out var overlay);
+        // The fold's program costs a software renderer a compile at its first draw: the first frame, which a start waits for, does without it.
+        var overlay = background;
+        var folded = _presented && _overlayFold.TryFind(items, width, height, _resources.Textures, out overlay);
         Raylib.ClearBackground(Colors.ToRaylib(folded ? OverlayFold.Over(overlay, background) : background));
         if (camera is not null)
         {

@@ -51,11 +51,7 @@ internal sealed record AssemblyModel(string Name, bool HasRuntime, EquatableArra
 
     private static void CollectType(INamedTypeSymbol type, List<ReferencedComponent> found)
     {
-        if (TypeReader.IsExported(type) && !type.IsAbstract && !type.IsGenericType && TypeReader.IsComponent(type)
-            && type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public))
-        {
-            found.Add(new ReferencedComponent(type.Name, type.ToDisplayString()));
-        }
+        if (TypeReader.CanCreate(type)) found.Add(new ReferencedComponent(type.Name, type.ToDisplayString()));
         foreach (var nested in type.GetTypeMembers()) CollectType(nested, found);
     }
 }

@@ -39,7 +39,6 @@ internal sealed record ComponentModel(
     string Type,
     string ShortName,
     string FullName,
-    bool IsExported,
     bool CanCreate,
     EquatableArray<FieldModel> Fields,
     EquatableArray<MethodModel> Methods,

@@ -50,8 +50,7 @@ internal sealed class TypeReader(IAssemblySymbol self)
                 Code(type),
                 type.Name,
                 type.ToDisplayString(),
-                IsExported(type),
-                IsExported(type) && !type.IsAbstract && type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public),
+                CanCreate(type),
                 fields.Select(f => f.Model).ToEquatable(),
                 Methods(type).ToEquatable(),
                 Spot(type));
@@ -80,8 +79,12 @@ internal sealed class TypeReader(IAssemblySymbol self)
         return false;
     }
 
-    /// <summary>Public, all the way out: a type scene files may name.</summary>
-    public static bool IsExported(INamedTypeSymbol type)
+    /// <summary>A component type scene files may name and make: public all the way out, concrete, with a public parameterless constructor.</summary>
+    public static bool CanCreate(INamedTypeSymbol type) =>
+        IsExported(type) && !type.IsAbstract && !type.IsGenericType && IsComponent(type)
+        && type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
+
+    private static bool IsExported(INamedTypeSymbol type)
     {
         for (INamedTypeSymbol? at = type; at is not null; at = at.ContainingType)
         {

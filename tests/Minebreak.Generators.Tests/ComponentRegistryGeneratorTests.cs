@@ -12,7 +12,7 @@ public class ComponentRegistryGeneratorTests
 
         namespace Fixture;
 
-        public struct Range { public float low; public float high { get; set; } }
+        public struct Range { public float low; public float high { get; set; } public float mid { get; init; } }
 
         public class Base : Behaviour
         {
@@ -122,7 +122,8 @@ public class ComponentRegistryGeneratorTests
         var boxed = range.Create!();
         range.Fields.Single(f => f.Name == "low").Set(boxed, 1f);
         range.Fields.Single(f => f.Name == "high").Set(boxed, 3f);
-        Assert.Equal([1f, 3f], range.Fields.Select(f => f.Get(boxed)));
+        range.Fields.Single(f => f.Name == "mid").Set(boxed, 2f);
+        Assert.Equal([1f, 3f, 2f], range.Fields.Select(f => f.Get(boxed)));
         Assert.Contains(registered.Lists, l => l.Type.Name == "List`1" && l.Type.GetGenericArguments()[0] == range.Type);
         Assert.Contains(registered.Lists, l => l.Type == typeof(int[]));
 

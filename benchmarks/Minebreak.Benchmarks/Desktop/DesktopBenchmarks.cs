@@ -124,13 +124,14 @@ public static class DesktopBenchmarks
         Console.WriteLine($"desktop start-up, {Width}x{Height}, fresh processes watched from outside, median of {StartUpRuns} each");
         Console.WriteLine($"  {"",-30} {"first frame",11} {"quit",9} {"peak memory",12}");
         Console.WriteLine(Figures($"floor (BareWindow)", floor.FirstFrameMs!.Value, floor.QuitMs, floor.PeakMib));
-        foreach (var role in new[] { "published", "published, returning", "run, later starts", "run, first start" })
+        // The Linux package is native code: no JIT and no runtime to load, so it is held closer to the floor.
+        foreach (var (role, firstFrame, memory) in new[] { ("published", 1.1, 1.15), ("published, returning", 1.1, 1.15), ("run, later starts", 1.3, 1.2), ("run, first start", 1.3, 1.2) })
         {
             var app = Median(runs[role]);
             Console.WriteLine(Figures($"app, {role}", app.FirstFrameMs!.Value, app.QuitMs, app.PeakMib));
-            Goals.Within($"    first frame {app.FirstFrameMs / floor.FirstFrameMs:F2}x the floor's", app.FirstFrameMs.Value / floor.FirstFrameMs.Value, 1.3, "at most 1.3x");
+            Goals.Within($"    first frame {app.FirstFrameMs / floor.FirstFrameMs:F2}x the floor's", app.FirstFrameMs.Value / floor.FirstFrameMs.Value, firstFrame, $"at most {firstFrame:F1}x");
             Goals.Within($"    quit {app.QuitMs:F0} ms ({app.QuitMs / floor.QuitMs:F2}x the floor's)", app.QuitMs, 50, "at most 50 ms");
-            Goals.Within($"    peak memory {app.PeakMib / floor.PeakMib:F2}x the floor's", app.PeakMib / floor.PeakMib, 1.2, "at most 1.2x");
+            Goals.Within($"    peak memory {app.PeakMib / floor.PeakMib:F2}x the floor's", app.PeakMib / floor.PeakMib, memory, $"at most {memory:F2}x");
         }
 
         var floorCold = Median(runs["floor, cold cache"]);

@@ -76,9 +76,10 @@ internal sealed class CoveredCells
     /// Draws the covered cells of <paramref name="texture"/> where raylib's <c>DrawTexturePro</c>
     /// would put the whole quad: <paramref name="width"/> x <paramref name="height"/> about
     /// <paramref name="centre"/>, turned <paramref name="rotation"/> degrees clockwise on screen,
-    /// mirrored as asked, tinted <paramref name="tint"/>.
+    /// mirrored as asked, tinted <paramref name="tint"/>; the picture fills <paramref name="fill"/> of
+    /// the texture's width and height.
     /// </summary>
-    public void Draw(Texture2D texture, Vector2 centre, float width, float height, float rotation, bool mirrorX, bool mirrorY, Color tint)
+    public void Draw(Texture2D texture, Vector2 fill, Vector2 centre, float width, float height, float rotation, bool mirrorX, bool mirrorY, Color tint)
     {
         var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
         // The texture's top edge and its left edge on screen.
@@ -112,7 +113,7 @@ internal sealed class CoveredCells
         void Corner(int column, int row)
         {
             var (u, v) = (_columnEdges[column], _rowEdges[row]);
-            Rlgl.TexCoord2f(u, v);
+            Rlgl.TexCoord2f(u * fill.X, v * fill.Y);
             var at = topLeft + across * (mirrorX ? 1f - u : u) + down * (mirrorY ? 1f - v : v);
             Rlgl.Vertex2f(at.X, at.Y);
         }

@@ -46,6 +46,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Raylib.UnloadImage(image);
             return null;
         }
+        // raylib packs grey and alpha; as RGBA the atlas is sampled as the sprites are, so a software
+        // renderer compiles no fragment program of its own for the texts.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         return new GlyphAtlas(size, codepoints.Length, glyphs, recs, image);
     }
 

@@ -31,25 +31,23 @@ internal sealed class OverlayFold : IDisposable
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _overlayLocation;
-    private readonly bool _usable;
+    private Shader _shader;
+    private int _overlayLocation = -1;
+    private bool? _usable;
 
-    private OverlayFold(Shader shader, int overlayLocation, bool usable)
+    /// <summary>
+    /// Whether the shader compiled, compiling it at the first ask: on the window's thread, once the
+    /// window is open. Only a frame with an overlay to fold asks, so a start pays nothing for it.
+    /// </summary>
+    private bool Usable()
     {
-        _shader = shader;
-        _overlayLocation = overlayLocation;
-        _usable = usable;
-    }
-
-    /// <summary>Compiles the shader; on the window's thread, once the window is open.</summary>
-    public static OverlayFold Load()
-    {
-        var shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
+        if (_usable is { } usable) return usable;
+        _shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         // raylib answers a shader that failed with its default one.
-        var compiled = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-        var location = compiled ? Raylib.GetShaderLocation(shader, "overlay") : -1;
-        return new OverlayFold(shader, location, compiled && location >= 0);
+        var compiled = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        _overlayLocation = compiled ? Raylib.GetShaderLocation(_shader, "overlay") : -1;
+        _usable = compiled && _overlayLocation >= 0;
+        return _usable.Value;
     }
 
     /// <summary>
@@ -60,7 +58,7 @@ internal sealed class OverlayFold : IDisposable
     public bool TryFind(IReadOnlyList<UiDrawItem> items, int width, int height, TextureCache textures, out RuntimeColor overlay)
     {
         overlay = default;
-        if (!_usable || items.Count == 0 || items[0] is not ImageDrawItem image) return false;
+        if (items.Count == 0 || items[0] is not ImageDrawItem image) return false;
         var rect = image.Rect;
         if (rect.X > 0f || rect.Y > 0f || rect.X + rect.Width < width || rect.Y + rect.Height < height) return false;
         var colour = image.Color;
@@ -69,6 +67,7 @@ internal sealed class OverlayFold : IDisposable
             if (!textures.TryGet(image.Sprite, out _, out var shape) || shape.OneColour is not { } texel) return false;
             colour = Colors.Multiply(colour, Colors.FromRaylib(texel));
         }
+        if (!Usable()) return false;
         overlay = colour with { A = Math.Clamp(colour.A, 0f, 1f) };
         return true;
     }
@@ -91,5 +90,9 @@ internal sealed class OverlayFold : IDisposable
     public static void End() => Raylib.EndShaderMode();
 
     // raylib leaves its default shader, which it answers for a shader that failed, loaded.
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        if (_usable is not null) Raylib.UnloadShader(_shader);
+        _usable = false;
+    }
 }

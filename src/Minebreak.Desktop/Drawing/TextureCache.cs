@@ -31,14 +31,12 @@ internal sealed class TextureCache(Log log) : IDisposable
             var size = 4L * sprite.Width * sprite.Height;
             if (bytes + size > PreloadBudgetBytes) continue;
             if (!File.Exists(sprite.File)) continue;
-            var image = Raylib.LoadImage(sprite.File);
-            if (!Raylib.IsImageValid(image)) continue;
-            _decoded[sprite.File] = (image, TextureShape.Of(image));
+            var decoded = Decode(sprite.File);
+            if (!Raylib.IsImageValid(decoded.Image)) continue;
+            _decoded[sprite.File] = decoded;
             bytes += size;
         }
     }
-
-    public bool TryGet(Sprite sprite, out Texture2D texture) => TryGet(sprite, out texture, out _);
 
     public bool TryGet(Sprite sprite, out Texture2D texture, out TextureShape shape)
     {
@@ -70,7 +68,9 @@ internal sealed class TextureCache(Log log) : IDisposable
             log.Error($"texture of sprite '{sprite.Name}' could not be loaded from {sprite.File}");
             return null;
         }
-        Raylib.SetTextureFilter(texture, shape.OneColour is not null ? TextureFilter.Point : TextureFilter.Bilinear);
+        // One sampler state for every texture, the glyph atlas's too: a software renderer compiles a
+        // fragment program for each kind it meets, which a cold start pays on its first frame.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return (texture, shape);
     }
 
@@ -79,11 +79,21 @@ internal sealed class TextureCache(Log log) : IDisposable
         if (!_decoded.Remove(file, out var decoded))
         {
             if (!File.Exists(file)) return (default, TextureShape.Unknown);
-            var image = Raylib.LoadImage(file);
-            decoded = (image, TextureShape.Of(image));
+            decoded = Decode(file);
         }
         var texture = Raylib.LoadTextureFromImage(decoded.Image);
         Raylib.UnloadImage(decoded.Image);
         return (texture, decoded.Shape);
+    }
+
+    /// <summary>The image file's pixels, looked over and then brought to the one kind of texture the window samples.</summary>
+    private static (Image Image, TextureShape Shape) Decode(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image)) return (image, TextureShape.Unknown);
+        var shape = TextureShape.Of(image);
+        // Padding replaces the image's pixels, so the image is taken only once it is done.
+        var fill = PowerOfTwoCanvas.Apply(ref image);
+        return (image, shape with { Fill = fill });
     }
 }

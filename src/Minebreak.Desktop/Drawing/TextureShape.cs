@@ -1,15 +1,18 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Minebreak.Desktop.Drawing;
 
 /// <summary>
 /// What a texture's pixels let its drawing skip, learnt once when it is decoded: a texture of
-/// <see cref="OneColour"/> (the UI's plain white) looks the same sampled nearest as filtered, which
-/// a software renderer does far cheaper, and may be folded as an overlay (<see cref="OverlayFold"/>);
+/// <see cref="OneColour"/> (the UI's plain white) may be folded as an overlay (<see cref="OverlayFold"/>);
 /// a large, mostly clear one is drawn as its <see cref="CoveredCells"/> only.
 /// </summary>
 internal sealed record TextureShape(Color? OneColour, CoveredCells? Cells)
 {
+    /// <summary>The share of the texture's width and height its picture fills: less than 1 where <see cref="PowerOfTwoCanvas"/> padded it.</summary>
+    public Vector2 Fill { get; init; } = Vector2.One;
+
     /// <summary>The shape of a texture whose pixels could not be read: drawn whole and filtered.</summary>
     public static readonly TextureShape Unknown = new(null, null);
 

@@ -15,11 +15,15 @@ internal static class TexturedQuad
     {
         if (shape.Cells is { } cells)
         {
-            cells.Draw(texture, centre, width, height, rotation, mirrorX, mirrorY, tint);
+            cells.Draw(texture, shape.Fill, centre, width, height, rotation, mirrorX, mirrorY, tint);
             return;
         }
+        var picture = Picture(texture, shape);
         // raylib mirrors on a negative source size.
-        var source = new Rectangle(0, 0, mirrorX ? -texture.Width : texture.Width, mirrorY ? -texture.Height : texture.Height);
+        var source = picture with { Width = mirrorX ? -picture.Width : picture.Width, Height = mirrorY ? -picture.Height : picture.Height };
         Raylib.DrawTexturePro(texture, source, new Rectangle(centre.X, centre.Y, width, height), new Vector2(width / 2f, height / 2f), rotation, tint);
     }
+
+    /// <summary>The texels of <paramref name="texture"/> that hold its picture, as a source rectangle of raylib's.</summary>
+    public static Rectangle Picture(Texture2D texture, TextureShape shape) => new(0, 0, texture.Width * shape.Fill.X, texture.Height * shape.Fill.Y);
 }

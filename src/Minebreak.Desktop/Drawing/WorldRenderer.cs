@@ -66,13 +66,13 @@ internal sealed class WorldRenderer
 
     private void DrawTile(Vector3Int at, Tile tile)
     {
-        if (!_textures.TryGet(tile.Sprite, out var texture)) return;
+        if (!_textures.TryGet(tile.Sprite, out var texture, out var shape)) return;
         var (view, origin, cell, tint) = _grid;
         // Edges are rounded from the shared grid lines, so neighbouring cells never leave a gap.
         var topLeft = Round(view.ToScreen(origin.X + at.X * cell.X, origin.Y + (at.Y + 1) * cell.Y));
         var bottomRight = Round(view.ToScreen(origin.X + (at.X + 1) * cell.X, origin.Y + at.Y * cell.Y));
         var destination = new Rectangle(topLeft, bottomRight - topLeft);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), destination, Vector2.Zero, 0f, tint);
+        Raylib.DrawTexturePro(texture, TexturedQuad.Picture(texture, shape), destination, Vector2.Zero, 0f, tint);
     }
 
     private static int ToCell(float value) => (int)Math.Clamp(MathF.Floor(value), int.MinValue / 2, int.MaxValue / 2);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -25,6 +26,8 @@ internal sealed class JitWarmup
     /// </summary>
     public void CompileAppAssemblies(Assembly first)
     {
+        // Native code has no JIT to warm (and the native compiler drops what follows).
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         // By product, not by folder: a single-file build has its assemblies inside the executable, with no path.
         var runtimeProduct = ProductOf(typeof(object).Assembly);
         var compiled = new HashSet<Assembly>();
@@ -55,6 +58,11 @@ internal sealed class JitWarmup
 
     private static string? ProductOf(Assembly assembly) => assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product;
 
+    // Only a build that compiles on the JIT is warmed: an ahead-compiled one (ReadyToRun or native)
+    // says so and never starts the warm-up, so a trimmer that took a type away took nothing it needs.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only in untrimmed JIT builds.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Runs only in untrimmed JIT builds.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Runs only in untrimmed JIT builds.")]
     private static IEnumerable<MethodBase> CompilableMethods(Assembly assembly)
     {
         Type?[] types;

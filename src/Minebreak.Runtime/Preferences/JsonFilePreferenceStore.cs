@@ -216,7 +216,7 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             temp = $"{_path}.{Environment.ProcessId}-{Guid.NewGuid():N}{TempSuffix}";
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, merged, SerializerOptions);
+                JsonSerializer.Serialize(stream, merged, PreferenceJson.Default.SortedDictionaryStringInt32);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, _path, overwrite: true);
@@ -247,6 +247,4 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             // Left for the next start's clean-up.
         }
     }
-
-    private static readonly JsonSerializerOptions SerializerOptions = new() { WriteIndented = true };
 }

@@ -21,10 +21,11 @@ public static class ComponentRegistry
     public static void Register(AssemblyComponents components)
     {
         ArgumentNullException.ThrowIfNull(components);
-        if (!Assemblies.TryAdd(components.Assembly, components)) return;
         foreach (var type in components.Components) Components.TryAdd(type.Type, type);
         foreach (var plain in components.Plains) Plains.TryAdd(plain.Type, plain);
         foreach (var list in components.Lists) Lists.TryAdd(list.Type, list);
+        // Last, so an assembly found here has its types in the tables too.
+        Assemblies.TryAdd(components.Assembly, components);
     }
 
     /// <summary>What <paramref name="assembly"/> registered (running its module initializer first, if nothing of it has run yet); null when it has no components.</summary>

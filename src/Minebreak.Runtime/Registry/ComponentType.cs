@@ -1,11 +1,25 @@
+using System.Diagnostics.CodeAnalysis;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Scenes.Files;
 
 namespace Minebreak.Runtime.Registry;
 
-/// <summary>A component type: its factory (when scene files may make it), its designer fields in declaration order and the methods without arguments it declares.</summary>
-public sealed class ComponentType(Type type, Func<Component>? create, IReadOnlyList<DesignerField> fields, IReadOnlyList<ComponentMethod> methods)
+/// <summary>
+/// A component type: its factory (when scene files may make it), its designer fields in declaration
+/// order and the methods without arguments it declares. Its fields and public properties are kept
+/// whole in a trimmed build: the state dump writes them all, private ones of private nested types
+/// among them, which no generated accessor can reach.
+/// </summary>
+public sealed class ComponentType(
+    [DynamicallyAccessedMembers(ComponentType.DumpedMembers)] Type type,
+    Func<Component>? create,
+    IReadOnlyList<DesignerField> fields,
+    IReadOnlyList<ComponentMethod> methods)
 {
+    public const DynamicallyAccessedMemberTypes DumpedMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+
+    [DynamicallyAccessedMembers(DumpedMembers)]
     public Type Type { get; } = type;
 
     public string Name => Type.Name;

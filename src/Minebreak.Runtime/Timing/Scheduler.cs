@@ -5,8 +5,9 @@ using Minebreak.Runtime.Registry;
 namespace Minebreak.Runtime.Timing;
 
 /// <summary>
-/// Delayed calls by method name in game time, found in the generated component registry. The name is resolved when the call is scheduled, so a
-/// wrong name is reported at once; a call dies with its component.
+/// Delayed calls by method name in game time, found in the generated component registry. The name
+/// is resolved when the call is scheduled, so a wrong name is reported at once; a call dies with
+/// its component.
 /// </summary>
 public sealed class Scheduler(GameClock clock, Log log)
 {

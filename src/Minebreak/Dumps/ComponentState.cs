@@ -5,6 +5,7 @@ using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
+using Minebreak.Runtime.Registry;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Dumps;
@@ -13,7 +14,8 @@ namespace Minebreak.Dumps;
 /// The <c>fields</c> of a component in the state dump. The system's behaviours show every
 /// instance field, public and private, by its code name; the runtime's own components show their
 /// state under fixed names (a sprite's colour and sprite, a tile map's cells, ...). A runtime
-/// component without its own entry shows its public properties.
+/// component without its own entry shows its public properties. The types' members are those the
+/// component registry keeps for it.
 /// </summary>
 internal static class ComponentState
 {
@@ -37,7 +39,16 @@ internal static class ComponentState
         var type = component.GetType();
         if (RuntimeStateOf(type) is { } write) write(values, component);
         else if (type.Assembly == RuntimeAssembly) PublicProperties(values, component);
-        else values.WriteFields(component, stopAt: FirstRuntimeBase(type));
+        else values.WriteFields(component, Registered(type, stopAt: FirstRuntimeBase(type)));
+    }
+
+    /// <summary>The registered types from <paramref name="type"/> up to, not including, <paramref name="stopAt"/>, whose members the trimmed build keeps.</summary>
+    private static IEnumerable<ComponentType> Registered(Type type, Type? stopAt)
+    {
+        for (var at = type; at is not null && at != stopAt; at = at.BaseType)
+        {
+            if (ComponentRegistry.For(at) is { } entry) yield return entry;
+        }
     }
 
     /// <summary>The entry of the type or of its nearest base that has one (all colliders share one).</summary>
@@ -113,9 +124,9 @@ internal static class ComponentState
     {
         var json = values.Json;
         json.WriteStartObject();
-        for (var type = component.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
+        foreach (var entry in Registered(component.GetType(), stopAt: typeof(Component)))
         {
-            foreach (var property in type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            foreach (var property in entry.Type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (property.GetIndexParameters().Length > 0 || property.GetMethod is null) continue;
                 json.WritePropertyName(char.ToLowerInvariant(property.Name[0]) + property.Name[1..]);

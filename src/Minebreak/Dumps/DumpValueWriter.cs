@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -6,6 +7,7 @@ using System.Text.Json;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Registry;
 
 namespace Minebreak.Dumps;
 
@@ -83,22 +85,34 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
         if (json.BytesPending >= FlushAt) json.Flush();
     }
 
-    /// <summary>Writes the instance fields of <paramref name="target"/> declared from its type up to, not including, <paramref name="stopAt"/>.</summary>
-    public void WriteFields(object target, Type? stopAt)
+    /// <summary>Writes the instance fields of a component that its registered types declare, the most derived first.</summary>
+    public void WriteFields(Component target, IEnumerable<ComponentType> declaring)
     {
         json.WriteStartObject();
         var written = new HashSet<string>(StringComparer.Ordinal);
-        for (var type = target.GetType(); type is not null && type != stopAt && type != typeof(object) && type != typeof(ValueType); type = type.BaseType)
-        {
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                var name = FieldNames.CodeName(field);
-                if (FieldNames.IsHidden(field) || !written.Add(name)) continue;
-                json.WritePropertyName(name);
-                WriteGuarded(() => field.GetValue(target));
-            }
-        }
+        foreach (var entry in declaring) WriteDeclaredFields(target, entry.Type, written);
         json.WriteEndObject();
+    }
+
+    /// <summary>Writes the instance fields of a record or plain class of the system, its own and its bases'.</summary>
+    private void WritePlainFields(object target)
+    {
+        json.WriteStartObject();
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        for (var type = target.GetType(); type is not null && type != typeof(object) && type != typeof(ValueType); type = type.BaseType) WriteDeclaredFields(target, type, written);
+        json.WriteEndObject();
+    }
+
+    /// <summary>The fields <paramref name="type"/> itself declares, public and private, but none of a name written already (a derived one hides it).</summary>
+    private void WriteDeclaredFields(object target, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type, HashSet<string> written)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            var name = FieldNames.CodeName(field);
+            if (FieldNames.IsHidden(field) || !written.Add(name)) continue;
+            json.WritePropertyName(name);
+            WriteGuarded(() => field.GetValue(target));
+        }
     }
 
     /// <summary>Writes what <paramref name="read"/> returns, or null when reading it fails (a value another thread is changing).</summary>
@@ -126,7 +140,7 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
             case ICollection collection: WriteSequence(collection); return;
         }
         var type = value.GetType();
-        if (_systemAssemblies.Contains(type.Assembly)) WriteFields(value, stopAt: null);
+        if (_systemAssemblies.Contains(type.Assembly)) WritePlainFields(value);
         else if (value is IFormattable formattable) json.WriteStringValue(formattable.ToString(null, CultureInfo.InvariantCulture));
         else json.WriteStringValue(value.ToString());
     }

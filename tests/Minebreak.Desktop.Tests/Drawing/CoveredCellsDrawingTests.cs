@@ -12,24 +12,32 @@ namespace Minebreak.Desktop.Tests.Drawing;
 public sealed class CoveredCellsDrawingTests(WindowFixture window)
 {
     [DisplayTheory]
-    [InlineData(0f, false, false)]
-    [InlineData(33f, false, false)]
-    [InlineData(0f, true, false)]
-    [InlineData(-71f, true, true)]
-    public void A_ring_drawn_as_its_cells_matches_the_whole_quad(float rotation, bool mirrorX, bool mirrorY)
+    [InlineData(256, 256, 0f, false, false)]
+    [InlineData(256, 256, 33f, false, false)]
+    [InlineData(256, 256, 0f, true, false)]
+    [InlineData(256, 256, -71f, true, true)]
+    // Padded to 256 x 256 in the cache, so the cells sample only part of the texture.
+    [InlineData(200, 180, 33f, false, false)]
+    [InlineData(200, 180, -71f, true, true)]
+    public void A_ring_drawn_as_its_cells_matches_the_whole_quad(int width, int height, float rotation, bool mirrorX, bool mirrorY)
     {
-        var ring = RingWithAMark();
-        var (centre, width, height) = (new Vector2(210.5f, 190.25f), 300f, 260f);
+        var ring = RingWithAMark(width, height);
+        var centre = new Vector2(210.5f, 190.25f);
+        var (drawnWidth, drawnHeight) = (300f, 260f);
         var tint = new Color(240, 200, 160, 230);
 
         var (whole, cells, covered) = window.OnWindowThread(() =>
         {
             using var cache = new TextureCache(new Log());
             Assert.True(cache.TryGet(ring, out var texture, out var shape));
-            var source = new Rectangle(0, 0, mirrorX ? -texture.Width : texture.Width, mirrorY ? -texture.Height : texture.Height);
-            var whole = Frame.Drawn(Color.Black, () => Raylib.DrawTexturePro(texture, source, new Rectangle(centre, width, height), new Vector2(width, height) / 2f, rotation, tint));
-            var cells = shape.Cells is { } covered
-                ? Frame.Drawn(Color.Black, () => covered.Draw(texture, centre, width, height, rotation, mirrorX, mirrorY, tint))
+            // The file as raylib loads it, neither padded nor cut into cells.
+            var file = Raylib.LoadTexture(ring.File);
+            Raylib.SetTextureFilter(file, TextureFilter.Bilinear);
+            var source = new Rectangle(0, 0, mirrorX ? -file.Width : file.Width, mirrorY ? -file.Height : file.Height);
+            var whole = Frame.Drawn(Color.Black, () => Raylib.DrawTexturePro(file, source, new Rectangle(centre, drawnWidth, drawnHeight), new Vector2(drawnWidth, drawnHeight) / 2f, rotation, tint));
+            Raylib.UnloadTexture(file);
+            var cells = shape.Cells is not null
+                ? Frame.Drawn(Color.Black, () => TexturedQuad.Draw(texture, shape, centre, drawnWidth, drawnHeight, rotation, mirrorX, mirrorY, tint))
                 : [];
             return (whole, cells, shape.Cells?.Cells.Count ?? 0);
         });
@@ -44,19 +52,19 @@ public sealed class CoveredCellsDrawingTests(WindowFixture window)
     }
 
     /// <summary>A thin ring with a mark off both axes, so a wrong turn or mirror shows.</summary>
-    private Sprite RingWithAMark()
+    private Sprite RingWithAMark(int width, int height)
     {
-        const int side = 256;
-        var file = Path.Combine(window.Folder, "ring-with-a-mark.png");
+        var side = Math.Min(width, height);
+        var file = Path.Combine(window.Folder, $"ring-with-a-mark-{width}x{height}.png");
         window.OnWindowThread(() =>
         {
-            var image = Raylib.GenImageColor(side, side, Color.Blank);
-            for (var radius = side / 2 - 12; radius < side / 2 - 4; radius++) Raylib.ImageDrawCircleLines(ref image, side / 2, side / 2, radius, Color.White);
+            var image = Raylib.GenImageColor(width, height, Color.Blank);
+            for (var radius = side / 2 - 12; radius < side / 2 - 4; radius++) Raylib.ImageDrawCircleLines(ref image, width / 2, height / 2, radius, Color.White);
             Raylib.ImageDrawRectangle(ref image, 40, 60, 30, 20, Color.Red);
             var written = Raylib.ExportImage(image, file);
             Raylib.UnloadImage(image);
             return written;
         });
-        return new Sprite("ring-with-a-mark", file, side, side);
+        return new Sprite("ring-with-a-mark", file, width, height);
     }
 }

@@ -24,17 +24,17 @@ public sealed class OverlayFoldTests(WindowFixture window)
         var (drawnOver, folded) = window.OnWindowThread(() =>
         {
             using var textures = new TextureCache(new Log());
-            using var fold = OverlayFold.Load();
+            using var fold = new OverlayFold();
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var dim = new ImageDrawItem(new SceneObject("Dim"), new ScreenRect(0, 0, width, height), Dim, Assets.Sprites["ui_white"]);
             Assert.True(fold.TryFind([dim], width, height, textures, out var overlay));
-            Assert.True(textures.TryGet(dim.Sprite!, out var white));
+            Assert.True(textures.TryGet(dim.Sprite!, out var white, out _));
 
             void DrawSprites()
             {
                 foreach (var (name, x, tint) in new[] { ("ring", 10, Color.White), ("paddle", 60, new Color(255, 180, 90, 200)), ("ball", 150, Color.White) })
                 {
-                    Assert.True(textures.TryGet(Assets.Sprites[name], out var texture));
+                    Assert.True(textures.TryGet(Assets.Sprites[name], out var texture, out _));
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(x, 20, 180, 120), Vector2.Zero, 0f, tint);
                 }
             }
@@ -67,7 +67,7 @@ public sealed class OverlayFoldTests(WindowFixture window)
         var found = window.OnWindowThread(() =>
         {
             using var textures = new TextureCache(new Log());
-            using var fold = OverlayFold.Load();
+            using var fold = new OverlayFold();
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var overlay = new ImageDrawItem(new SceneObject("Dim"), new ScreenRect(left, top, width - 2 * left, height - 2 * top), Dim, sprite is null ? null : Assets.Sprites[sprite]);
             var under = new ImageDrawItem(new SceneObject("Under"), new ScreenRect(0, 0, 10, 10), RuntimeColor.White, Assets.Sprites["ball"]);

@@ -2,6 +2,7 @@ using Minebreak.Desktop.Drawing;
 using Minebreak.Desktop.Tests.Support;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
+using Raylib_cs;
 
 namespace Minebreak.Desktop.Tests.Drawing;
 
@@ -26,7 +27,7 @@ public sealed class TextureCacheTests(WindowFixture window)
             using var cache = new TextureCache(log);
             cache.Preload([overBudget, decodedAhead, missing]);
             return new[] { decodedAhead, overBudget, missing, missing }
-                .Select(sprite => cache.TryGet(sprite, out var texture) ? (texture.Width, texture.Height) : ((int, int)?)null)
+                .Select(sprite => cache.TryGet(sprite, out var texture, out _) ? (texture.Width, texture.Height) : ((int, int)?)null)
                 .ToArray();
         });
 
@@ -49,5 +50,25 @@ public sealed class TextureCacheTests(WindowFixture window)
         });
 
         Assert.Equal([(false, true), (true, false), (false, false)], shapes);
+    }
+
+    [DisplayFact]
+    public void Sprites_and_the_glyph_atlas_are_textures_of_one_pixel_format()
+    {
+        // A software renderer compiles a fragment program for each format it samples, on the frame that first draws it.
+        var catalog = AssetCatalog.FromFolder(Repository.Path("assets"));
+        var font = new FontAtlas(Repository.Path("assets/fonts/Minebreak-Text.ttf"), new Log());
+
+        var formats = window.OnWindowThread(() =>
+        {
+            using var cache = new TextureCache(new Log());
+            using (font)
+            {
+                var sprites = new[] { "ring", "ui_white", "ui_button" }.Select(name => cache.TryGet(catalog.Sprites[name], out var texture, out _) ? texture.Format : default);
+                return sprites.Append(font.Font.Texture.Format).ToArray();
+            }
+        });
+
+        Assert.All(formats, format => Assert.Equal(PixelFormat.UncompressedR8G8B8A8, format));
     }
 }

@@ -184,6 +184,16 @@ public sealed class LinkStateWordsTests
         Assert.DoesNotContain(mac, a => a.En.Contains("dialout", StringComparison.Ordinal) || a.En.Contains("ftdi_sio", StringComparison.Ordinal) || a.En.Contains("ftd2xx.dll", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_automatic_link_that_found_nothing_reads_as_no_converter_and_a_chosen_D2XX_one_as_no_library()
+    {
+        var auto = Closed(new SensorLinkOptions { Port = SensorPort.Auto, D2xxLibrary = "/nonexistent/libftd2xx.so" });
+        var chosen = Closed(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = "/nonexistent/libftd2xx.so" });
+
+        Assert.Equal(LinkState.NoConverter, LinkStates.Of(auto, new SensorFeed()));
+        Assert.Equal(LinkState.NoLibrary, LinkStates.Of(chosen, new SensorFeed()));
+    }
+
     private static SensorManager Closed(SensorLinkOptions options)
     {
         var manager = new SensorLink(options).Open();

@@ -60,6 +60,7 @@ public sealed class SessionFileTests : IDisposable
         { "\"packets\":42000", "\"packets\":1000000000", null },
         { "\"packets\":42000", "\"packets\":1000000001", "the packet count 1000000001 is out of range" },
         { "\"packets\":42000", "\"packets\":-1", "the packet count -1 is out of range" },
+        { "\"packets\":42000", "\"packets\":0", null },
         { "\"roll\":{\"min\":-35.5,\"max\":41,\"span\":76.5}", "\"roll\":{\"min\":-360,\"max\":360}", null },
         { "\"roll\":{\"min\":-35.5,\"max\":41,\"span\":76.5}", "\"roll\":{\"min\":-361,\"max\":41}", "the roll range is out of range" },
         { "\"roll\":{\"min\":-35.5,\"max\":41,\"span\":76.5}", "\"roll\":{\"min\":-35.5,\"max\":361}", "the roll range is out of range" },
@@ -173,6 +174,83 @@ public sealed class SessionFileTests : IDisposable
         Assert.Equal(21, errors.Count);
         Assert.StartsWith(Log.Path + " line 20 is damaged and was skipped: ", errors[19], StringComparison.Ordinal);
         Assert.Equal(Log.Path + ": 5 more damaged lines were skipped", errors[20]);
+    }
+
+    [Fact]
+    public void Records_appended_one_after_another_are_lines_of_their_own_with_nothing_between()
+    {
+        Log.Append(Full(level: 1));
+        var one = File.ReadAllText(Log.Path);
+        Log.Append(Full(level: 2));
+
+        Assert.Equal(one + one.Replace("\"level\":1", "\"level\":2", StringComparison.Ordinal), File.ReadAllText(Log.Path));
+    }
+
+    [Fact]
+    public void A_blank_first_line_and_a_last_line_without_its_newline_are_read_as_they_are()
+    {
+        Log.Append(Full(level: 1));
+        var line = File.ReadAllText(Log.Path);
+        File.WriteAllText(Log.Path, "\n" + line + line.Replace("\"level\":1", "\"level\":2", StringComparison.Ordinal).TrimEnd('\n'));
+
+        Assert.Equal([1, 2], Log.Read(e => Assert.Fail(e)).Select(r => r.Level));
+        Assert.Equal([2, 1], Log.Latest(e => Assert.Fail(e)).Select(r => r.Level));
+    }
+
+    [Fact]
+    public void A_log_of_many_chunks_is_read_whole_in_order_both_ways()
+    {
+        var lines = string.Concat(Enumerable.Range(1, 600).Select(level =>
+            System.Text.Json.JsonSerializer.Serialize(Full(level), SessionJson.Default.SessionRecord) + "\n"));
+        File.WriteAllText(Log.Path, lines);
+
+        Assert.Equal(Enumerable.Range(1, 600), Log.Read(e => Assert.Fail(e)).Select(r => r.Level));
+        Assert.Equal(Enumerable.Range(1, 600).Reverse(), Log.Latest(e => Assert.Fail(e)).Select(r => r.Level));
+    }
+
+    [Fact]
+    public void A_line_of_exactly_the_longest_length_is_still_a_record()
+    {
+        Log.Append(Full(level: 4));
+        var line = File.ReadAllText(Log.Path).TrimEnd('\n');
+        File.WriteAllText(Log.Path, line.PadRight(SessionLog.MaxLineBytes) + "\n");
+
+        Assert.Equal([4], Log.Read(e => Assert.Fail(e)).Select(r => r.Level));
+        Assert.Equal([4], Log.Latest(e => Assert.Fail(e)).Select(r => r.Level));
+    }
+
+    [Fact]
+    public void Twenty_damaged_lines_are_each_named_with_no_count_after()
+    {
+        File.WriteAllText(Log.Path, string.Concat(Enumerable.Repeat("not a record\n", 20)));
+        var errors = new List<string>();
+
+        Assert.Empty(Log.Read(errors.Add));
+
+        Assert.Equal(20, errors.Count);
+        Assert.All(errors, e => Assert.Contains(" is damaged and was skipped: ", e, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_look_back_stops_at_16_MiB_before_the_end_and_says_so()
+    {
+        Log.Append(Full(level: 1));
+        File.AppendAllText(Log.Path, new string('{', SessionLog.MaxTailBytes + 1024));
+        var errors = new List<string>();
+
+        Assert.Empty(Log.Recent(5, errors.Add));
+
+        Assert.Equal([Log.Path + ": records more than 16 MiB before its end were not read"], errors);
+    }
+
+    [Fact]
+    public void The_log_is_read_while_another_instance_has_it_open_to_append()
+    {
+        Log.Append(Full(level: 1));
+        using var writer = new FileStream(Log.Path, FileMode.Open, FileAccess.Write, FileShare.Read);
+
+        Assert.Equal([1], Log.Read(e => Assert.Fail(e)).Select(r => r.Level));
+        Assert.Equal([1], Log.Latest(e => Assert.Fail(e)).Select(r => r.Level));
     }
 
     [Fact]

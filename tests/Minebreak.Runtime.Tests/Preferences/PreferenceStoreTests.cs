@@ -22,7 +22,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, second.GetInt("canopen"));
         Assert.Equal(7, second.GetInt("levelUnlock"));
         Assert.Equal(0, second.GetInt("Instructions"));
-        Assert.Contains("\"levelUnlock\": 7", File.ReadAllText(FilePath), StringComparison.Ordinal);
+        // Keys in ordinal order, one a line, as every earlier release wrote them.
+        Assert.Equal("{\n  \"canopen\": 1,\n  \"levelUnlock\": 7\n}", File.ReadAllText(FilePath).ReplaceLineEndings("\n"));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 

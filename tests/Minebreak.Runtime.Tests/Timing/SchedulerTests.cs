@@ -25,6 +25,25 @@ public class SchedulerTests
         Assert.Equal(["Y:ping", "Y:ping", "X:ping", "Z:ping"], journal.Where(j => j.EndsWith(":ping", StringComparison.Ordinal)));
     }
 
+    /// <summary>A delayed call may name any method without arguments, a private one or a base's; a binding only a public one; an override runs as the object's own.</summary>
+    [Fact]
+    public void A_delayed_call_reaches_private_and_inherited_methods_and_a_binding_only_public_ones()
+    {
+        var engine = TestScenes.Engine(("S", () => [TestScenes.Object("A")]));
+        engine.Start();
+        var bell = new LoudBell();
+        engine.Find("A")!.AddComponent(bell);
+
+        foreach (var name in new[] { "Ring", "Polish", "Chime", "Hum" }) bell.Invoke(name, 0f);
+        engine.Frames(1);
+
+        Assert.Equal(["ring", "polish", "loud chime"], bell.Heard);
+        Assert.Contains(engine.Log.Lines, l => l.Text.Contains("no method named 'Hum'", StringComparison.Ordinal));
+        Assert.Throws<ArgumentException>(() => new MethodBinding(bell, "Ring"));
+        new MethodBinding(bell, nameof(Bell.Chime)).Invoke();
+        Assert.Equal("loud chime", bell.Heard[^1]);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
@@ -48,4 +67,22 @@ public class SchedulerTests
 
         Assert.Equal(3, engine.Time.FrameCount);
     }
+}
+
+internal class Bell : Behaviour
+{
+    public List<string> Heard { get; } = [];
+
+    public virtual void Chime() => Heard.Add("chime");
+
+    private void Polish() => Heard.Add("polish");
+}
+
+internal sealed class LoudBell : Bell
+{
+    public override void Chime() => Heard.Add("loud chime");
+
+    private void Ring() => Heard.Add("ring");
+
+    private void Hum(int pitch) => Heard.Add($"hum {pitch}");
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
@@ -14,7 +15,7 @@ namespace Minebreak.Runtime.Scenes.Files;
 internal static class ValueText
 {
     // Chinese texts stay readable rather than \u-escaped.
-    private static readonly JsonSerializerOptions Strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonTypeInfo<string> Strings = new TextJson(new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }).String;
 
     public static string Format(object? value) => value switch
     {
