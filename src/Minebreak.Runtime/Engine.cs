@@ -142,7 +142,7 @@ public sealed class Engine
     /// <summary>Every object, depth first, persistent ones included.</summary>
     public IEnumerable<SceneObject> AllObjects => RootObjects.ToArray().SelectMany(r => r.SelfAndDescendants());
 
-    /// <summary>Components in the order they joined, for backends that draw or sound them.</summary>
+    /// <summary>Components of a type in the order they joined; it looks at every component, so a frame walks <see cref="Drawables"/>, <see cref="MainCamera"/> and <see cref="Texts"/> instead.</summary>
     public ComponentsOfType<T> ComponentsOf<T>() where T : Component => Lifecycle.ComponentsOf<T>();
 
     /// <summary>The sprites and tile maps in play, in draw order: lowest order first, ties in the order they joined.</summary>

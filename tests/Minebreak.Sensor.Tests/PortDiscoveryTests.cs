@@ -66,11 +66,6 @@ public sealed class PortDiscoveryTests : IDisposable
         Assert.Equal(TimeSpan.FromMilliseconds(2), backOff.Next());
     }
 
-    private void Tty(string name, string devicePath, params (string Folder, string Vendor)[] vendors)
-    {
-        var device = Directory.CreateDirectory(Path.Combine(_root, "devices", devicePath)).FullName;
-        foreach (var (folder, vendor) in vendors) File.WriteAllText(Path.Combine(_root, "devices", folder, "idVendor"), vendor + "\n");
-        var ttys = Directory.CreateDirectory(Path.Combine(_root, "class", "tty")).FullName;
-        File.CreateSymbolicLink(Path.Combine(ttys, name), Path.GetRelativePath(ttys, device));
-    }
+    // Each tty's entry links to its folder under devices/, below the USB devices given with their vendor.
+    private void Tty(string name, string devicePath, params (string Folder, string Vendor)[] vendors) => SensorLinkTests.Tty(_root, name, devicePath, vendors);
 }

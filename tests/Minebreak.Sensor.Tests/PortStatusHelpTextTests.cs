@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Text;
+using Minebreak.Testing;
 
 namespace Minebreak.Sensor.Tests;
 
@@ -10,8 +10,8 @@ namespace Minebreak.Sensor.Tests;
 /// </summary>
 public class PortStatusHelpTextTests
 {
-    private static readonly int[] D2xxCodes = [105, 117, 200, 305, 402, 403, 406, 507, 606, 704, 12, 250, 800];
-    private static readonly int[] SerialCodes = [200, 403, 406, 507, 606, 706];
+    private static readonly int[] D2xxCodes = [0, 100, 105, 116, 117, 200, 305, 316, 402, 403, 406, 507, 606, 704, 12, 250, 800];
+    private static readonly int[] SerialCodes = [0, 200, 403, 406, 507, 606, 706];
 
     [Fact]
     public void Every_explanation_reads_as_reviewed()
@@ -39,7 +39,7 @@ public class PortStatusHelpTextTests
             Add(all, $"{platform}, auto, nothing found", PortStatusHelp.Explain(NothingAnywhere(), platform));
         }
 
-        foreach (var status in new[] { 4.0, 17.0, 18.0 }) Add(all, $"start command, status {status}", PortStatusHelp.ExplainStartFailure(status));
+        foreach (var status in Enumerable.Range(0, 19).Select(s => (double)s)) Add(all, $"start command, status {status}", PortStatusHelp.ExplainStartFailure(status));
         return all.ToString();
     }
 
@@ -54,5 +54,6 @@ public class PortStatusHelpTextTests
 
     private static void Add(StringBuilder all, string heading, string text) => all.Append("=== ").Append(heading).Append('\n').Append(text).Append('\n');
 
-    private static string ExpectedFile([CallerFilePath] string source = "") => Path.Combine(Path.GetDirectoryName(source)!, "PortStatusHelpTexts.txt");
+    // From the repository, not the compiler's source path: CI builds with normalised paths.
+    private static string ExpectedFile() => Repository.Path(Path.Combine("tests", "Minebreak.Sensor.Tests", "PortStatusHelpTexts.txt"));
 }

@@ -113,7 +113,7 @@ public sealed class SensorLinkTests
         }
     }
 
-    private static void Tty(string root, string name, string devicePath, params (string Folder, string Vendor)[] vendors)
+    internal static void Tty(string root, string name, string devicePath, params (string Folder, string Vendor)[] vendors)
     {
         var device = Directory.CreateDirectory(Path.Combine(root, "devices", devicePath)).FullName;
         foreach (var (folder, vendor) in vendors)

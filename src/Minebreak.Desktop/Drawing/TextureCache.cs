@@ -28,7 +28,7 @@ internal sealed class TextureCache(Log log) : IDisposable
         foreach (var sprite in sprites)
         {
             if (_textures.ContainsKey(sprite.File) || _decoded.ContainsKey(sprite.File)) continue;
-            var size = 4L * sprite.Width * sprite.Height;
+            var size = 4L * PowerOfTwoCanvas.Side(sprite.Width) * PowerOfTwoCanvas.Side(sprite.Height);
             if (bytes + size > PreloadBudgetBytes) continue;
             if (!File.Exists(sprite.File)) continue;
             var decoded = Decode(sprite.File);

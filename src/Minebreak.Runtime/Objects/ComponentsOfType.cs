@@ -4,7 +4,7 @@ namespace Minebreak.Runtime.Objects;
 
 /// <summary>
 /// The components of one type in the order they joined, destroyed ones skipped. A foreach over it
-/// allocates nothing, so backends can walk it every frame.
+/// allocates nothing; it looks at every component, so what a frame walks is kept by role instead.
 /// </summary>
 public readonly struct ComponentsOfType<T> : IEnumerable<T> where T : Component
 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Minebreak.Games.SensorScreen;
 using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
 
@@ -226,6 +227,19 @@ public sealed class SensorPictureTests
         Assert.False(goal.SceneObject.ActiveSelf);
         Assert.Equal([true, false], Children(engine, "Bar").Select(b => b.SceneObject.ActiveSelf));
         Assert.Equal(["12/1", ""], Texts(engine, "Date"));
+    }
+
+    [Fact]
+    public void A_pair_of_bars_a_day_takes_the_two_colours_in_turn_and_a_scale_of_halves_names_them()
+    {
+        var first = new Color(0.1f, 0.2f, 0.3f);
+        var second = new Color(0.9f, 0.8f, 0.7f);
+        var chart = new DayChart { days = 2, series = 2, step = 0.5f, colour = first, secondColour = second };
+        chart.Show([Day(1, 1, 0.3, 0.2)], d => [d.WidestRollSpan, d.WidestPitchSpan], 0);
+        var (engine, _) = Start(chart);
+
+        Assert.Equal([first, second, first, second], Children(engine, "Bar").Select(b => b.GetComponent<Image>()!.Color));
+        Assert.Equal(["0", "0.5", "1"], Texts(engine, "Scale"));
     }
 
     public static TheoryData<double, int, string, string> Goals => new()
