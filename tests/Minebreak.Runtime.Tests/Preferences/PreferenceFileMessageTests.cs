@@ -53,9 +53,10 @@ public sealed class PreferenceFileMessageTests : IDisposable
     [Fact]
     public void A_second_damaged_file_in_the_same_second_takes_the_next_free_name()
     {
-        var stem = FilePath + ".damaged-" + DateTime.UtcNow.AddSeconds(1).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        // Ready for the next second too, so the test does not race the clock.
-        var stems = new[] { stem, FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture) };
+        // Ready for this second and the next two, so the test does not race the clock.
+        var stems = Enumerable.Range(0, 3)
+            .Select(ahead => FilePath + ".damaged-" + DateTime.UtcNow.AddSeconds(ahead).ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture))
+            .ToArray();
         foreach (var taken in stems.SelectMany(s => new[] { s, s + "-2" })) File.WriteAllText(taken, "earlier");
         File.WriteAllText(FilePath, "{ damaged");
 
