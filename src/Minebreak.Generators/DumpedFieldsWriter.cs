@@ -21,38 +21,31 @@ internal static class DumpedFieldsWriter
     {
         var accessors = new StringBuilder();
         var count = 0;
+        // A field code may name is read directly; any other through an accessor made for it.
+        string Read(DumpedTypeModel type, DumpedFieldModel field, bool classWide)
+        {
+            string read;
+            if (field.IsDirect) read = classWide ? $"{type.Type}.{field.FieldName}" : $"(({type.Type})t).{field.FieldName}";
+            else
+            {
+                var method = $"Reach{count++}";
+                // A static class cannot be a parameter's type: the accessor names it by its metadata name.
+                var owner = !classWide ? (type.IsValueType ? $"ref {type.Type} target" : $"{type.Type} target")
+                    : type.IsStatic ? $"[global::System.Runtime.CompilerServices.UnsafeAccessorType(\"{type.MetadataName}\")] object owner" : $"{type.Type} owner";
+                accessors.Append($"    {Accessor}.{(classWide ? "StaticField" : "Field")}, Name = \"{field.FieldName}\")]\n    private static extern ref {field.Type} {method}({owner});\n\n");
+                read = classWide ? $"{method}(default)"
+                    : type.IsValueType ? $"{method}(ref global::System.Runtime.CompilerServices.Unsafe.Unbox<{type.Type}>(t))" : $"{method}(({type.Type})t)";
+            }
+            return field.IsAddress ? $"(nint){read}" : read;
+        }
+
         var body = new StringBuilder();
         foreach (var type in types)
         {
             body.Append($"        (typeof({type.Type}),\n            [\n");
-            foreach (var field in type.Fields)
-            {
-                string read;
-                if (field.IsDirect) read = $"(({type.Type})t).{field.FieldName}";
-                else
-                {
-                    var method = $"Reach{count++}";
-                    var target = type.IsValueType ? $"ref {type.Type} target" : $"{type.Type} target";
-                    accessors.Append($"    {Accessor}.Field, Name = \"{field.FieldName}\")]\n    private static extern ref {field.Type} {method}({target});\n\n");
-                    read = type.IsValueType ? $"{method}(ref global::System.Runtime.CompilerServices.Unsafe.Unbox<{type.Type}>(t))" : $"{method}(({type.Type})t)";
-                }
-                body.Append($"                (\"{field.ShownName}\", static t => {(field.IsAddress ? $"(nint){read}" : read)}),\n");
-            }
+            foreach (var field in type.Fields) body.Append($"                (\"{field.ShownName}\", static t => {Read(type, field, false)}),\n");
             body.Append("            ],\n            [\n");
-            foreach (var field in type.ClassWide)
-            {
-                string read;
-                if (field.IsDirect) read = $"{type.Type}.{field.FieldName}";
-                else
-                {
-                    var method = $"Reach{count++}";
-                    // A static class cannot be a parameter's type: the accessor names it by its metadata name.
-                    var owner = type.IsStatic ? $"[global::System.Runtime.CompilerServices.UnsafeAccessorType(\"{type.MetadataName}\")] object owner" : $"{type.Type} owner";
-                    accessors.Append($"    {Accessor}.StaticField, Name = \"{field.FieldName}\")]\n    private static extern ref {field.Type} {method}({owner});\n\n");
-                    read = $"{method}(default)";
-                }
-                body.Append($"                (\"{field.ShownName}\", static () => {(field.IsAddress ? $"(nint){read}" : read)}),\n");
-            }
+            foreach (var field in type.ClassWide) body.Append($"                (\"{field.ShownName}\", static () => {Read(type, field, true)}),\n");
             body.Append("            ]),\n");
         }
 
