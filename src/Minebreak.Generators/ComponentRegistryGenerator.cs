@@ -40,6 +40,14 @@ public sealed class ComponentRegistryGenerator : IIncrementalGenerator
         defaultSeverity: DiagnosticSeverity.Error,
         isEnabledByDefault: true);
 
+    internal static readonly DiagnosticDescriptor UnreachableDumpedField = new(
+        id: "MB0003",
+        title: "A dumped field out of reach",
+        messageFormat: "The field {0} is in or of a type generated code cannot name, so the state dump could not write it. Make the type internal or public.",
+        category: "Minebreak.Scenes",
+        defaultSeverity: DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
+
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var assembly = context.CompilationProvider.Select(static (compilation, cancel) => AssemblyModel.Read(compilation, cancel));
@@ -52,6 +60,41 @@ public sealed class ComponentRegistryGenerator : IIncrementalGenerator
             .WithTrackingName("Types")
             .Collect();
         context.RegisterSourceOutput(assembly.Combine(types), static (output, pair) => Emit(output, pair.Left, pair.Right!));
+
+        var dumped = context.SyntaxProvider.CreateSyntaxProvider(
+                static (node, _) => node is TypeDeclarationSyntax,
+                static (syntax, cancel) => syntax.SemanticModel.GetDeclaredSymbol(syntax.Node, cancel) is INamedTypeSymbol type
+                    ? ReadDumped(type, syntax.SemanticModel.Compilation.Assembly)
+                    : null)
+            .Where(static model => model is not null)
+            .WithTrackingName("DumpedTypes")
+            .Collect();
+        // Only the assemblies whose types the state dump shows ask for the table (DumpedFields=true).
+        var wanted = context.AnalyzerConfigOptionsProvider.Select(static (options, _) =>
+            options.GlobalOptions.TryGetValue("build_property.DumpedFields", out var value) && value == "true");
+        var name = context.CompilationProvider.Select(static (compilation, _) => compilation.AssemblyName ?? "");
+        context.RegisterSourceOutput(name.Combine(wanted).Combine(dumped), static (output, pair) =>
+        {
+            if (pair.Left.Right) EmitDumped(output, pair.Left.Left, pair.Right!);
+        });
+    }
+
+    private static (DumpedTypeModel? Type, EquatableArray<UnreachableModel> Unreachable)? ReadDumped(INamedTypeSymbol type, IAssemblySymbol self)
+    {
+        var unreachable = new System.Collections.Generic.List<UnreachableModel>();
+        var model = DumpedFieldsReader.Read(type, self, unreachable);
+        return model is null && unreachable.Count == 0 ? null : (model, unreachable.ToEquatable());
+    }
+
+    private static void EmitDumped(SourceProductionContext output, string assemblyName, ImmutableArray<(DumpedTypeModel? Type, EquatableArray<UnreachableModel> Unreachable)?> declared)
+    {
+        var all = declared.Select(d => d!.Value).ToList();
+        foreach (var field in Distinct(all.SelectMany(d => d.Unreachable), f => f.Field))
+        {
+            output.ReportDiagnostic(Diagnostic.Create(UnreachableDumpedField, field.Spot is { } spot ? LocationOf(spot) : Location.None, field.Field));
+        }
+        var types = Distinct(all.Select(d => d.Type).OfType<DumpedTypeModel>(), t => t.Type);
+        if (types.Count > 0) output.AddSource("DumpedFields.g.cs", DumpedFieldsWriter.Write(assemblyName, types));
     }
 
     private static void Emit(SourceProductionContext output, AssemblyModel assembly, ImmutableArray<TypeModel?> declared)

@@ -54,3 +54,15 @@ internal sealed record TypeModel(
     EquatableArray<ListModel> Lists,
     EquatableArray<ClassWideModel> ClassWide,
     EquatableArray<UnreachableModel> Unreachable);
+
+/// <summary>A field the state dump writes: the name it is shown under, its metadata name, its type as code writes it, whether generated code may read it by name, whether it is a function pointer (read as its address, as reflection reads it).</summary>
+internal sealed record DumpedFieldModel(string ShownName, string FieldName, string Type, bool IsDirect, bool IsAddress);
+
+/// <summary>A type whose fields the state dump writes: its own instance fields and class-wide fields, in declaration order.</summary>
+internal sealed record DumpedTypeModel(
+    string Type,
+    string MetadataName,
+    bool IsValueType,
+    bool IsStatic,
+    EquatableArray<DumpedFieldModel> Fields,
+    EquatableArray<DumpedFieldModel> ClassWide);

@@ -235,7 +235,7 @@ internal sealed class TypeReader(IAssemblySymbol self)
         }
     }
 
-    private static SourceSpot? Spot(ISymbol type)
+    internal static SourceSpot? Spot(ISymbol type)
     {
         if (type.Locations.FirstOrDefault(l => l.IsInSource) is not { } where) return null;
         var lines = where.GetLineSpan();

@@ -144,7 +144,7 @@ internal sealed partial class SystemSerialPorts(string sysRoot, string devRoot) 
     private static partial int CloseDescriptor(int descriptor);
 
     /// <summary>Names by their text, with runs of digits by value: ttyUSB2 before ttyUSB10, COM3 before COM12.</summary>
-    private sealed class PortNameOrder : IComparer<string>
+    internal sealed class PortNameOrder : IComparer<string>
     {
         public static PortNameOrder Instance { get; } = new();
 

@@ -124,7 +124,7 @@ public sealed class ExerciseSession : Behaviour
     }
 
     /// <summary>The lowest and highest value seen so far; none seen reads as 0 to 0.</summary>
-    private struct Extent
+    internal struct Extent
     {
         private double _min;
         private double _max;

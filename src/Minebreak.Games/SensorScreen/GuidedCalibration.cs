@@ -42,7 +42,7 @@ public sealed class GuidedCalibration(IPreferenceStore preferences)
     private ReachDirection _direction;
     private (double Roll, double Pitch) _neutral;
 
-    private enum Step
+    internal enum Step
     {
         Idle,
         NeutralCountdown,

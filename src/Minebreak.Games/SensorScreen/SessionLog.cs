@@ -224,7 +224,7 @@ public sealed class SessionLog(string path)
     /// Names the first damaged lines one by one and the rest in one line when the reading ends, so a
     /// file of garbage cannot flood the log or a terminal.
     /// </summary>
-    private sealed class DamageReport(string path, Action<string> error) : IDisposable
+    internal sealed class DamageReport(string path, Action<string> error) : IDisposable
     {
         public const int Named = 20;
 

@@ -85,7 +85,7 @@ public sealed class PlayerDriver
         if (tap.Key is { } key) input.ReleaseKey(key);
     }
 
-    private enum TapKind { Press, Hold, Release }
+    internal enum TapKind { Press, Hold, Release }
 
-    private readonly record struct Tap(TapKind Kind, PointerButton? Button, Key? Key);
+    internal readonly record struct Tap(TapKind Kind, PointerButton? Button, Key? Key);
 }

@@ -259,7 +259,7 @@ internal sealed class BodyLink
 
     private static float Degrees(float radians) => radians * (180f / MathF.PI);
 
-    private sealed class Attached(int version, ShapeSpace space)
+    internal sealed class Attached(int version, ShapeSpace space)
     {
         public int Version { get; } = version;
 

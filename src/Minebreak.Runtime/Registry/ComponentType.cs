@@ -6,9 +6,8 @@ namespace Minebreak.Runtime.Registry;
 
 /// <summary>
 /// A component type: its factory (when scene files may make it), its designer fields in declaration
-/// order and the methods without arguments it declares. Its fields and public properties are kept
-/// whole in a trimmed build: the state dump writes them all, private ones of private nested types
-/// among them, which no generated accessor can reach.
+/// order and the methods without arguments it declares. Its public properties are kept whole in a
+/// trimmed build: the state dump writes those of the runtime's own components.
 /// </summary>
 public sealed class ComponentType(
     [DynamicallyAccessedMembers(ComponentType.DumpedMembers)] Type type,
@@ -16,8 +15,7 @@ public sealed class ComponentType(
     IReadOnlyList<DesignerField> fields,
     IReadOnlyList<ComponentMethod> methods)
 {
-    public const DynamicallyAccessedMemberTypes DumpedMembers =
-        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
+    public const DynamicallyAccessedMemberTypes DumpedMembers = DynamicallyAccessedMemberTypes.PublicProperties;
 
     [DynamicallyAccessedMembers(DumpedMembers)]
     public Type Type { get; } = type;

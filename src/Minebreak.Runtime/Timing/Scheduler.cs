@@ -75,5 +75,5 @@ public sealed class Scheduler(GameClock clock, Log log)
         }
     }
 
-    private sealed record DelayedCall(Component Owner, ComponentMethod Method, double DueTime, long Sequence);
+    internal sealed record DelayedCall(Component Owner, ComponentMethod Method, double DueTime, long Sequence);
 }

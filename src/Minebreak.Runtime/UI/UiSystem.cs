@@ -292,5 +292,5 @@ public sealed class UiSystem
 
     private static Color Tint(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private readonly record struct UiNode(SceneObject Item, ScreenRect Rect, float Scale);
+    internal readonly record struct UiNode(SceneObject Item, ScreenRect Rect, float Scale);
 }

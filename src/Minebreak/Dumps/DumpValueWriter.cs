@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -19,7 +18,8 @@ namespace Minebreak.Dumps;
 /// graphs end in a marker string instead of recursing.
 /// </summary>
 /// <param name="systemAssemblies">Assemblies whose records and plain classes are written as objects of their fields; by default the runtime's, the games' and the sensor link's.</param>
-internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly>? systemAssemblies = null)
+/// <param name="types">The fields those types declare; by default the system's generated tables.</param>
+internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly>? systemAssemblies = null, DumpedTypes? types = null)
 {
     public const int MaxDepth = 12;
     public const string CycleMarker = "(cycle)";
@@ -29,6 +29,7 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
     private const int FlushAt = 64 * 1024;
 
     private readonly IReadOnlySet<Assembly> _systemAssemblies = systemAssemblies ?? new HashSet<Assembly>([typeof(Component).Assembly, .. Startup.SystemAssembly.Dumped]);
+    private readonly DumpedTypes _types = types ?? DumpedTypes.System;
     private readonly HashSet<object> _open = new(ReferenceEqualityComparer.Instance);
     private int _depth;
 
@@ -104,14 +105,13 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
     }
 
     /// <summary>The fields <paramref name="type"/> itself declares, public and private, but none of a name written already (a derived one hides it).</summary>
-    private void WriteDeclaredFields(object target, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type type, HashSet<string> written)
+    private void WriteDeclaredFields(object target, Type type, HashSet<string> written)
     {
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        foreach (var (name, read) in _types.FieldsOf(type))
         {
-            var name = FieldNames.CodeName(field);
-            if (FieldNames.IsHidden(field) || !written.Add(name)) continue;
+            if (!written.Add(name)) continue;
             json.WritePropertyName(name);
-            WriteGuarded(() => field.GetValue(target));
+            WriteGuarded(() => read(target));
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 
 namespace Minebreak.Dumps;
@@ -9,42 +8,25 @@ internal static class StaticFields
     public static void Write(Utf8JsonWriter json, DumpValueWriter values)
     {
         json.WriteStartObject();
-        foreach (var (name, fields) in Collect())
+        foreach (var (name, fields) in Collect(DumpedTypes.System))
         {
             json.WriteStartObject(name);
-            foreach (var field in fields)
+            foreach (var (fieldName, read) in fields)
             {
-                json.WritePropertyName(FieldNames.CodeName(field));
-                values.WriteGuarded(() => field.GetValue(null));
+                json.WritePropertyName(fieldName);
+                values.WriteGuarded(read);
             }
             json.WriteEndObject();
         }
         json.WriteEndObject();
     }
 
-    private static IEnumerable<(string Name, FieldInfo[] Fields)> Collect()
-    {
-        return Startup.SystemAssembly.Dumped.SelectMany(LoadableTypes)
-            .Where(t => !t.IsGenericTypeDefinition && !FieldNames.IsHidden(t))
-            .Select(t => (Name: TypeName(t), Fields: t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-                .Where(f => !f.IsLiteral && !FieldNames.IsHidden(f))
-                .ToArray()))
-            .Where(t => t.Fields.Length > 0)
+    private static IEnumerable<(string Name, IReadOnlyList<(string Name, Func<object> Read)> Fields)> Collect(DumpedTypes types) =>
+        types.All
+            .Where(t => t.ClassWide.Count > 0 && Startup.SystemAssembly.Dumped.Contains(t.Type.Assembly))
+            .Select(t => (Name: TypeName(t.Type), Fields: t.ClassWide))
             .OrderBy(t => t.Name, StringComparer.Ordinal);
-    }
 
     /// <summary>The type's name with its enclosing types ("Cell.Type"), without the namespace.</summary>
     private static string TypeName(Type type) => type.DeclaringType is { } outer ? TypeName(outer) + "." + type.Name : type.Name;
-
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            return e.Types.OfType<Type>();
-        }
-    }
 }

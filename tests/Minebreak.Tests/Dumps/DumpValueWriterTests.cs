@@ -94,7 +94,7 @@ public sealed class DumpValueWriterTests
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
-            new DumpValueWriter(json, new HashSet<System.Reflection.Assembly> { typeof(DumpValueWriterTests).Assembly }).Write(value);
+            new DumpValueWriter(json, new HashSet<System.Reflection.Assembly> { typeof(DumpValueWriterTests).Assembly }, ReflectedFields.Of(typeof(DumpValueWriterTests).Assembly)).Write(value);
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }

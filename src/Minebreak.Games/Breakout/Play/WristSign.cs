@@ -33,7 +33,7 @@ internal sealed class WristSign
         _words = words;
     }
 
-    private enum State
+    internal enum State
     {
         Unknown,
         Off,
