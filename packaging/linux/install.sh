@@ -161,7 +161,7 @@ put_file() {
     mv -f -- "$tmp" "$2"
 }
 
-# The menu entry's Exec quotes the path as the Desktop Entry specification says: inside double
+# The menu entry's Exec quotes the path as freedesktop's Desktop Entry rules say: inside double
 # quotes a backslash, double quote, backquote and dollar take a backslash, and the string escape
 # rule doubles every backslash after that; a literal percent sign is written twice.
 exec_path() { say "$1" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g' -e 's/%/%%/g'; }
