@@ -1,4 +1,3 @@
-using System.Reflection;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Diagnostics;
@@ -242,8 +241,7 @@ public sealed class Engine
 
     internal void ReportFault(Component component, string hook, Exception e)
     {
-        var fault = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
-        Log.Error($"fault in {SafePath(component)} {component.GetType().Name}.{hook}: {fault.GetType().Name}: {fault.Message}");
+        Log.Error($"fault in {SafePath(component)} {component.GetType().Name}.{hook}: {e.GetType().Name}: {e.Message}");
     }
 
     private void StepPhysics()
