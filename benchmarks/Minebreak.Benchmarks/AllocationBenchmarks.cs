@@ -1,4 +1,3 @@
-using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Input;
 
 namespace Minebreak.Benchmarks;
@@ -19,7 +18,7 @@ public static class AllocationBenchmarks
         Console.WriteLine("allocation");
         foreach (var scene in new[] { "MainMenu", "12" })
         {
-            var engine = ShippedScenes.Start(scene, new Log(), seed: 5);
+            var engine = TestEngine.Games().InstructionsSeen().Seed(5).Start(scene);
             var player = new PlayerDriver(engine);
             player.Frames(SettleFrames);
             var engineBefore = engine.Physics.EngineAllocatedBytes;

@@ -35,7 +35,7 @@ public static class BreakoutBenchmarks
             using var standardError = new StreamWriter(new FileStream("/dev/null", FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0), new UTF8Encoding(false));
             log.AddSink(standardError);
             LogFile.Attach(log, folder.FullName);
-            var engine = ShippedScenes.Start(LargestLevel, log, seed: 12);
+            var engine = TestEngine.Games().InstructionsSeen().Log(log).Seed(12).Start(LargestLevel);
             var player = new PlayerDriver(engine, FrameSeconds);
             var bricks = engine.AllObjects.Count(o => o.GetComponent<BrickHit>() is not null);
             var (rounds, lost, completed) = (new List<double>(), 0, 0);

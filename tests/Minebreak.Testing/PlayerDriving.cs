@@ -24,6 +24,14 @@ public static class PlayerDriving
         player.Frames(2);
     }
 
+    /// <summary>Presses <paramref name="key"/> for one frame and lets it go, as a player taps a key.</summary>
+    public static void TapKey(this Engine engine, Key key)
+    {
+        engine.Input.PressKey(key);
+        engine.Frames(1);
+        engine.Input.ReleaseKey(key);
+    }
+
     /// <summary>Presses the primary pointer button at <paramref name="at"/> (screen pixels) and runs a frame.</summary>
     public static void PointerDown(this Engine engine, Vector2 at)
     {

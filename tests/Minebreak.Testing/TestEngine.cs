@@ -1,20 +1,23 @@
 using System.Reflection;
+using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
+using Minebreak.Sensor;
 
 namespace Minebreak.Testing;
 
 /// <summary>
 /// How the tests and the benchmarks build an engine: on the scenes as shipped in assets/ or on
-/// scenes made in code, with a seed, a preference store and the services a host would hand it
-/// (a sensor link, a record log, a URL opener). A frontend takes <see cref="Build"/> or
-/// <see cref="Start"/> as the engine to open its window on.
+/// scenes made in code, with a seed, a preference store, what earlier runs left in it, and the
+/// services a host would hand it (a sensor link, a record log, a URL opener). A frontend takes
+/// <see cref="Build"/> or <see cref="Start"/> as the engine to open its window on.
 /// </summary>
 public sealed class TestEngine
 {
@@ -22,12 +25,15 @@ public sealed class TestEngine
 
     private readonly Func<AssetCatalog, Log, SceneList> _scenes;
     private readonly List<Action<Engine>> _setUp = [];
+    private readonly List<(string Key, int Value)> _earlierRuns = [];
     private AssetCatalog _assets;
     private Log _log = new();
     private IPreferenceStore? _preferences;
     private IReadOnlyDictionary<string, string>? _settings;
     private string _language = "zh";
     private int? _seed;
+    private Func<SensorLink>? _sensor;
+    private bool _sensorPlays;
 
     private TestEngine(AssetCatalog assets, Func<AssetCatalog, Log, SceneList> scenes)
     {
@@ -41,6 +47,13 @@ public sealed class TestEngine
     /// <summary>The scene files of assets/scenes, their components found in <paramref name="components"/>.</summary>
     public static TestEngine Shipped(params Assembly[] components) =>
         new(Assets, (assets, log) => new SceneLibrary(assets, log, components).CreateList(Repository.Path("assets/scenes")));
+
+    /// <summary>
+    /// The shipped games as on a machine without the sensor: the scene files of assets/scenes with
+    /// the games' components, sensor managers opening the fake D2XX library with no converter on it
+    /// (so no test reaches a real port; <see cref="FakeSensor"/> or <see cref="Sensor"/> gives another).
+    /// </summary>
+    public static TestEngine Games() => Shipped(typeof(BrickHit).Assembly).Sensor(FakeSensorLink.NoConverter);
 
     /// <summary>One scene made in code, built afresh on every load.</summary>
     public static TestEngine Inline(string name, Func<SceneObject[]> roots, PhysicsSettings? physics = null) =>
@@ -66,6 +79,32 @@ public sealed class TestEngine
     public TestEngine Preferences(IPreferenceStore? preferences)
     {
         _preferences = preferences;
+        return this;
+    }
+
+    /// <summary>The breakout's instructions dismissed on an earlier run, so a level plays from its first frame.</summary>
+    public TestEngine InstructionsSeen() => EarlierRun("Instructions", 1);
+
+    /// <summary>The start screen's agreement accepted on an earlier run, so the minefield lies bare.</summary>
+    public TestEngine Agreed() => EarlierRun("canopen", 1);
+
+    /// <summary>Sensor managers open <paramref name="link"/>, made when the engine is built.</summary>
+    public TestEngine Sensor(Func<SensorLink> link)
+    {
+        _sensor = link;
+        _sensorPlays = false;
+        return this;
+    }
+
+    /// <summary>
+    /// Sensor managers open the fake D2XX library playing <paramref name="scenario"/> (see
+    /// <see cref="FakeD2xxLibrary.Use"/>). The fake is process-wide: such a test runs alone, and
+    /// quits its engines with <see cref="FakeSensorLink.StopAll"/> when done.
+    /// </summary>
+    public TestEngine FakeSensor(string scenario = "stream", (double Roll, double Pitch)? tilt = null, double? unplugAfterSeconds = null)
+    {
+        _sensor = () => FakeSensorLink.Use(scenario, tilt, unplugAfterSeconds);
+        _sensorPlays = true;
         return this;
     }
 
@@ -111,6 +150,11 @@ public sealed class TestEngine
 
     public Engine Build()
     {
+        if (_earlierRuns.Count > 0)
+        {
+            _preferences ??= new MemoryPreferenceStore();
+            foreach (var (key, value) in _earlierRuns) _preferences.SetInt(key, value);
+        }
         var engine = new Engine(new EngineOptions
         {
             Log = _log,
@@ -121,6 +165,8 @@ public sealed class TestEngine
             Language = _language,
             Seed = _seed,
         });
+        if (_sensor is not null) engine.Services.Add(_sensor());
+        if (_sensorPlays) FakeSensorLink.Started(engine);
         foreach (var step in _setUp) step(engine);
         return engine;
     }
@@ -131,6 +177,25 @@ public sealed class TestEngine
         var engine = Build();
         Assert.True(engine.Start(scene), string.Join('\n', _log.Lines.Select(l => l.Text)));
         return engine;
+    }
+
+    /// <summary>Starts <paramref name="scene"/> and runs its first frame, so its objects are created and started as a player first sees them.</summary>
+    public Engine Play(string? scene = null)
+    {
+        var engine = Start(scene);
+        engine.Frame(PlayerDriver.FrameSeconds);
+        return engine;
+    }
+
+    /// <summary>
+    /// Leaves <paramref name="value"/> under <paramref name="key"/> in the preference store (one in
+    /// memory if none is given) before the engine reads it. The keys are the games' own, as a
+    /// preference file holds them.
+    /// </summary>
+    private TestEngine EarlierRun(string key, int value)
+    {
+        _earlierRuns.Add((key, value));
+        return this;
     }
 }
 

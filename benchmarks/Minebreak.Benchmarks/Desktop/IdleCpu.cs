@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Minebreak.Desktop.Window;
-using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Preferences;
 
@@ -83,7 +82,7 @@ internal static class IdleCpu
     {
         var store = new MemoryPreferenceStore();
         foreach (var (key, value) in System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(preferences)!) store.SetInt(key, value);
-        var engine = ShippedScenes.Start(scene, new Log(), seed: 1, store);
+        var engine = TestEngine.Games().Preferences(store).Seed(1).Start(scene);
         engine.Screen.Resize(width, height);
         // The start hooks run in the first frame: they close what a scene opens only until it starts (a level's instructions).
         new PlayerDriver(engine).Frames(2);

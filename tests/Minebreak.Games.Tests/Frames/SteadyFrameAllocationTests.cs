@@ -1,4 +1,3 @@
-using System.Globalization;
 using Minebreak.Games.Tests.Breakout;
 
 namespace Minebreak.Games.Tests.Frames;
@@ -26,7 +25,7 @@ public class SteadyFrameAllocationTests
     [MemberData(nameof(Scenes))]
     public void A_steady_frame_allocates_nothing_on_the_main_thread(string scene, int seed)
     {
-        var engine = scene == "MainMenu" ? ShippedScenes.Start(scene, seed: seed) : ShippedScenes.StartPlaying(int.Parse(scene, CultureInfo.InvariantCulture), seed: seed);
+        var engine = scene == "MainMenu" ? TestEngine.Games().Seed(seed).Play(scene) : TestEngine.Games().InstructionsSeen().Seed(seed).Play(scene);
         // The paddle held still: the demonstration, or play with the ball in flight and the steering logged every tick.
         for (var i = 0; i < SettleFrames; i++) engine.Frame(1.0 / 60);
 

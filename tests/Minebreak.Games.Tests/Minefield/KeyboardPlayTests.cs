@@ -11,7 +11,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void The_first_arrow_shows_the_cursor_on_the_middle_cell_and_the_next_ones_move_it_within_the_board()
     {
-        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Agreed().Play("Minefield"));
         Assert.False(CursorSprite(rig).Enabled);
 
         rig.PressKey(Key.Right);
@@ -32,7 +32,7 @@ public sealed class KeyboardPlayTests
     [InlineData(Key.Enter)]
     public void Space_or_enter_opens_the_cell_under_the_cursor_f_flags_it_and_r_stays_a_new_game(Key open)
     {
-        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Agreed().Play("Minefield"));
         var safe = rig.Cells.First(c => c.type == Cell.Type.Number).position;
         var mine = rig.Cells.First(c => c.type == Cell.Type.Mine).position;
 
@@ -57,7 +57,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void A_key_before_the_cursor_shows_only_brings_it_up()
     {
-        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Agreed().Play("Minefield"));
 
         rig.PressKey(Key.Space);
         rig.PressKey(Key.F);
@@ -69,7 +69,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void The_cursor_is_drawn_over_its_cell_and_a_pointer_press_hides_it()
     {
-        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Agreed().Play("Minefield"));
         rig.PressKey(Key.Down);
 
         var cursor = CursorSprite(rig);
@@ -86,7 +86,7 @@ public sealed class KeyboardPlayTests
     [Fact]
     public void Keys_belong_to_an_open_panel_and_to_a_focused_button()
     {
-        var engine = ShippedScene.Start(ShippedScene.Agreed());
+        var engine = TestEngine.Games().Seed(5).Agreed().Play("Minefield");
         var rig = new MinefieldRig(engine);
         rig.PressKey(Key.Tab);
         rig.PressKey(Key.Tab);

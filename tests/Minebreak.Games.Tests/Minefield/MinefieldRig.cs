@@ -101,12 +101,7 @@ internal sealed class MinefieldRig
         foreach (var button in buttons) Engine.Input.ReleasePointer(button);
     }
 
-    public void PressKey(Key key)
-    {
-        Engine.Input.PressKey(key);
-        Engine.Frame(FrameSeconds);
-        Engine.Input.ReleaseKey(key);
-    }
+    public void PressKey(Key key) => Engine.TapKey(key);
 
     /// <summary>A move written as "L x,y" (primary), "R x,y" (secondary), "LR x,y" (both), "K" (key R) or "K+L x,y".</summary>
     public void Play(string move)

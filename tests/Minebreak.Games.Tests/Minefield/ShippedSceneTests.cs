@@ -9,7 +9,7 @@ public class ShippedSceneTests
     [Fact]
     public void The_default_grid_fills_the_portrait_window_with_a_margin()
     {
-        var rig = new MinefieldRig(ShippedScene.Start());
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Play("Minefield"));
 
         var lowLeft = rig.Camera.WorldToScreen(rig.Tilemap.CellToWorld(new Vector3Int(0, 0)));
         var highRight = rig.Camera.WorldToScreen(rig.Tilemap.CellToWorld(new Vector3Int(16, 16)));
@@ -28,7 +28,7 @@ public class ShippedSceneTests
     [InlineData(800, 800)]
     public void In_a_wide_window_the_grid_uses_the_height_between_the_title_bar_and_the_hint(int width, int height)
     {
-        var rig = new MinefieldRig(ShippedScene.Start());
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Play("Minefield"));
         rig.Engine.Screen.Resize(width, height);
         rig.Engine.Frame(1.0 / 60);
 
@@ -45,7 +45,7 @@ public class ShippedSceneTests
     [Fact]
     public void A_game_plays_through_on_the_shipped_scene()
     {
-        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Agreed().Play("Minefield"));
         Assert.Equal((16, 16, 32), (rig.Game.width, rig.Game.height, rig.Cells.Count(c => c.type == Cell.Type.Mine)));
         Assert.All(rig.Picture(), row => Assert.Equal(new string('#', 16), row));
         var empty = rig.Cells.First(c => c.type == Cell.Type.Empty).position;
@@ -70,7 +70,7 @@ public class ShippedSceneTests
     [Fact]
     public void Opening_every_safe_cell_of_the_shipped_scene_wins()
     {
-        var rig = new MinefieldRig(ShippedScene.Start(ShippedScene.Agreed()));
+        var rig = new MinefieldRig(TestEngine.Games().Seed(5).Agreed().Play("Minefield"));
 
         foreach (var cell in rig.Cells.Where(c => c.type != Cell.Type.Mine).Select(c => c.position).ToList())
         {

@@ -1,5 +1,4 @@
 using Minebreak.Games.Breakout.Menus;
-using Minebreak.Games.Tests.Breakout;
 using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Input;
@@ -71,11 +70,11 @@ public sealed class FocusNavigationTests
 
         // A, then B: the focused button is pressed; B presses the panel's cancel button where it has one.
         var pressed = Open(place);
-        Tap(pressed, Key.GamepadDown);
+        pressed.TapKey(Key.GamepadDown);
         var focused = pressed.Ui.Focused!;
         var clicks = 0;
         focused.AddListener(() => clicks++);
-        Tap(pressed, Key.GamepadA);
+        pressed.TapKey(Key.GamepadA);
         Assert.Equal(1, clicks);
     }
 
@@ -119,7 +118,7 @@ public sealed class FocusNavigationTests
         var engine = Open("MainMenu");
         Walk(engine, Key.Tab, 1);
 
-        Tap(engine, press);
+        engine.TapKey(press);
         engine.Frame(Frame);
 
         Assert.Equal("LevelSelect", engine.Scenes.ActiveScene!.Name);
@@ -131,7 +130,7 @@ public sealed class FocusNavigationTests
         var engine = Open("LevelSelect");
         Walk(engine, Key.Tab, 1);
 
-        Tap(engine, Key.Enter);
+        engine.TapKey(Key.Enter);
         engine.Frame(Frame);
 
         Assert.Equal("2", engine.Scenes.ActiveScene!.Name);
@@ -143,11 +142,11 @@ public sealed class FocusNavigationTests
         var engine = Open("Level");
         Assert.Equal(["SoundButton", "PauseButton"], Walk(engine, Key.Tab, 2));
 
-        Tap(engine, Key.Enter);
+        engine.TapKey(Key.Enter);
         Assert.Equal(0f, engine.Time.TimeScale);
         Assert.Equal("ResumeButton", engine.Ui.Focused?.SceneObject.Name);
 
-        Tap(engine, Key.GamepadB);
+        engine.TapKey(Key.GamepadB);
         Assert.Equal(1f, engine.Time.TimeScale);
         Assert.False(engine.Named("PauseMenu").ActiveSelf);
     }
@@ -165,8 +164,8 @@ public sealed class FocusNavigationTests
     [MemberData(nameof(ScenesOpenedByKeys))]
     public void A_scene_opened_by_keys_or_a_gamepad_shows_the_focus_on_its_first_button(string scene, Key[] keys, string opened, string focused)
     {
-        var engine = ShippedScenes.Start(scene, Progress(3));
-        foreach (var key in keys) Tap(engine, key);
+        var engine = TestEngine.Games().Preferences(Progress(3)).Play(scene);
+        foreach (var key in keys) engine.TapKey(key);
         engine.Frame(Frame);
 
         Assert.Equal(opened, engine.Scenes.ActiveScene!.Name);
@@ -176,8 +175,8 @@ public sealed class FocusNavigationTests
     [Fact]
     public void A_scene_opened_by_the_pointer_shows_no_focus_until_a_key()
     {
-        var engine = ShippedScenes.Start("MainMenu", Progress(3));
-        Tap(engine, Key.Tab);
+        var engine = TestEngine.Games().Preferences(Progress(3)).Play("MainMenu");
+        engine.TapKey(Key.Tab);
         engine.Click("PlayButton");
         engine.Frame(Frame);
 
@@ -205,9 +204,9 @@ public sealed class FocusNavigationTests
         var engine = Open("FirstRun");
         Assert.Equal(["协议按钮", "隐私按钮"], Walk(engine, Key.Tab, 2));
 
-        Tap(engine, Key.Enter);
+        engine.TapKey(Key.Enter);
         Assert.Equal("查看隐私", engine.Ui.Focused?.SceneObject.Name);
-        Tap(engine, Key.GamepadB);
+        engine.TapKey(Key.GamepadB);
 
         Assert.Equal("隐私按钮", engine.Ui.Focused?.SceneObject.Name);
     }
@@ -222,7 +221,7 @@ public sealed class FocusNavigationTests
     {
         var engine = Open(place);
 
-        Tap(engine, key);
+        engine.TapKey(key);
         engine.Frame(Frame);
 
         if (scene is null) Assert.True(engine.HasQuit);
@@ -234,7 +233,7 @@ public sealed class FocusNavigationTests
     {
         var engine = Open("Level/PauseButton");
 
-        Tap(engine, Key.GamepadB);
+        engine.TapKey(Key.GamepadB);
 
         Assert.False(engine.Named("PauseMenu").ActiveSelf);
         Assert.Equal(1f, engine.Time.TimeScale);
@@ -249,7 +248,7 @@ public sealed class FocusNavigationTests
     {
         var engine = Open(place);
 
-        Tap(engine, key);
+        engine.TapKey(key);
 
         Assert.False(engine.Named(panel).ActiveSelf);
         Assert.False(engine.HasQuit);
@@ -277,14 +276,14 @@ public sealed class FocusNavigationTests
         var parts = place.Split('/');
         var engine = parts[0] switch
         {
-            "Level" => ShippedScenes.StartPlaying(1),
-            "LastLevel" => ShippedScenes.StartPlaying(ShippedScenes.LevelCount),
+            "Level" => TestEngine.Games().InstructionsSeen().Play("1"),
+            "LastLevel" => TestEngine.Games().InstructionsSeen().Play(ShippedLevels.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             // A first run: the instructions overlay is up.
-            "FirstLevel" => ShippedScenes.Start("1"),
-            "Minefield" => ShippedScene.Start(ShippedScene.Agreed()),
-            "FirstRun" => ShippedScene.Start(),
-            "LevelSelect" => ShippedScenes.Start("LevelSelect", Progress(1)),
-            var scene => ShippedScenes.Start(scene),
+            "FirstLevel" => TestEngine.Games().Play("1"),
+            "Minefield" => TestEngine.Games().Seed(5).Agreed().Play("Minefield"),
+            "FirstRun" => TestEngine.Games().Seed(5).Play("Minefield"),
+            "LevelSelect" => TestEngine.Games().Preferences(Progress(1)).Play("LevelSelect"),
+            var scene => TestEngine.Games().Play(scene),
         };
         var menus = engine.Find("GameManager")?.GetComponent<Menus>();
         switch (parts.Length > 1 ? parts[1] : null)
@@ -308,25 +307,13 @@ public sealed class FocusNavigationTests
         return engine;
     }
 
-    private static MemoryPreferenceStore Progress(int levels)
-    {
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("levelUnlock", levels);
-        return preferences;
-    }
+    private static MemoryPreferenceStore Progress(int levels) => MemoryPreferences.Of(("levelUnlock", levels));
 
     /// <summary>Presses <paramref name="key"/> <paramref name="times"/> times; answers where the focus went each time.</summary>
     private static string[] Walk(Engine engine, Key key, int times) =>
         [.. Enumerable.Range(0, times).Select(_ =>
         {
-            Tap(engine, key);
+            engine.TapKey(key);
             return engine.Ui.Focused?.SceneObject.Name ?? "(none)";
         })];
-
-    private static void Tap(Engine engine, Key key)
-    {
-        engine.Input.PressKey(key);
-        engine.Frame(Frame);
-        engine.Input.ReleaseKey(key);
-    }
 }

@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Minebreak.Games.Minefield;
-using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
@@ -79,7 +78,7 @@ public sealed class SceneFuzzTests : IDisposable
     {
         var list = Mutated(name);
         var log = new Log();
-        var engine = TestEngine.Inline(list).WithAssets(TestEngine.Assets).Log(log).Preferences(new MemoryPreferenceStore()).Seed(3).Service(LevelRig.NoConverter()).Build();
+        var engine = TestEngine.Inline(list).WithAssets(TestEngine.Assets).Log(log).Preferences(new MemoryPreferenceStore()).Seed(3).Service(FakeSensorLink.NoConverter()).Build();
         var loaded = 0;
 
         var escaped = Record.Exception(() =>

@@ -1,5 +1,4 @@
 using Minebreak.Games.SensorScreen;
-using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Sensor;
@@ -15,8 +14,8 @@ public sealed class EngineSensorLinkTests
         var (first, firstLog) = MissingLibraryLink("first");
         var (second, secondLog) = MissingLibraryLink("second");
 
-        var one = ShippedScenes.Start("1", sensor: () => first);
-        var two = ShippedScenes.Start("1", sensor: () => second);
+        var one = TestEngine.Games().Sensor(() => first).Play("1");
+        var two = TestEngine.Games().Sensor(() => second).Play("1");
         try
         {
             Assert.NotNull(first.LastOpened);

@@ -15,7 +15,7 @@ public sealed class ExerciseRecordTests : IDisposable
 
     public void Dispose()
     {
-        SensorRig.StopAll();
+        FakeSensorLink.StopAll();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -24,7 +24,7 @@ public sealed class ExerciseRecordTests : IDisposable
     [Fact]
     public void Each_level_played_while_steering_leaves_one_line_with_its_end_and_ranges()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), records: Log);
+        var engine = TestEngine.Games().FakeSensor(tilt: (25, -12)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 1))).Service(Log).Play("1");
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 100, "packets streaming");
         engine.Frames(5);
         engine.Named("GameManager").GetComponent<Menus>()!.LevelComplete();
@@ -55,7 +55,7 @@ public sealed class ExerciseRecordTests : IDisposable
     [Fact]
     public void Time_and_packets_count_only_while_the_level_runs_not_paused_nor_behind_its_end_panel()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), records: Log);
+        var engine = TestEngine.Games().FakeSensor(tilt: (25, -12)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 1))).Service(Log).Play("1");
         var manager = Menus.sensorManager!;
         var levelStart = engine.Time.GameTime;
         engine.RunUntilReal(() => manager.PacketsDecoded > 100, "packets streaming");
@@ -89,7 +89,7 @@ public sealed class ExerciseRecordTests : IDisposable
     [Fact]
     public void The_instructions_of_a_first_run_are_not_play_and_count_for_nothing()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), instructionsSeen: false, records: Log);
+        var engine = TestEngine.Games().FakeSensor(tilt: (25, -12)).Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 1))).Service(Log).Play("1");
         var manager = Menus.sensorManager!;
         engine.RunUntilReal(() => manager.PacketsDecoded > 100, "packets streaming");
         engine.RunReal(TimeSpan.FromSeconds(1));
@@ -113,7 +113,7 @@ public sealed class ExerciseRecordTests : IDisposable
     [Fact]
     public void A_level_played_without_sensor_steering_leaves_no_line()
     {
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)), records: Log);
+        var engine = TestEngine.Games().FakeSensor(tilt: (25, -12)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 0))).Service(Log).Play("1");
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 50, "packets streaming");
         engine.Click("PauseButton");
         engine.Click("MainMenuButton");
@@ -126,7 +126,7 @@ public sealed class ExerciseRecordTests : IDisposable
     {
         // The state folder's place is taken by a file, so the record's folder cannot be made.
         File.WriteAllText(Path.Combine(_folder, "state"), "");
-        var engine = SensorRig.Start("1", tilt: (25, -12), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), records: Log);
+        var engine = TestEngine.Games().FakeSensor(tilt: (25, -12)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 1))).Service(Log).Play("1");
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
         engine.Frames(5);
 
@@ -187,7 +187,7 @@ public sealed class ExerciseRecordTests : IDisposable
         File.AppendAllText(Log.Path, "not json\n");
         Log.Append(Record(2, 90));
 
-        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Log).Play("Sensor");
         engine.Frames(2);
 
         Assert.Equal(2, engine.AllObjects.Count(o => o.Name == "RollRange" && o.ActiveSelf));

@@ -24,7 +24,7 @@ public sealed class ProgressPanelTests : IDisposable
 
     public void Dispose()
     {
-        SensorRig.StopAll();
+        FakeSensorLink.StopAll();
         Directory.Delete(_home, recursive: true);
     }
 
@@ -38,7 +38,7 @@ public sealed class ProgressPanelTests : IDisposable
         Log.Append(Record(now.AddDays(-3), 420, 70));
         Log.Append(Record(now.AddMinutes(-2), 90, 0));    // today, a span of 0
 
-        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Log).Play("Sensor");
         engine.Click("ProgressButton");
 
         var minutes = Chart(engine, "Minutes");
@@ -59,10 +59,10 @@ public sealed class ProgressPanelTests : IDisposable
     [Fact]
     public void The_daily_goal_is_off_until_set_with_plus_and_minus_and_shows_todays_progress_here_and_in_the_level_select()
     {
-        var preferences = SensorRig.Preferences();
+        var preferences = MemoryPreferences.Of();
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now.AddMinutes(-5), 150, 30));
-        var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences, records: Log);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Preferences(preferences).Service(Log).Play("Sensor");
         Assert.Equal("Daily goal: off (set one under Progress)", engine.TextOf("Today"));
 
         engine.Click("ProgressButton");
@@ -95,7 +95,7 @@ public sealed class ProgressPanelTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now.AddHours(-1), 61.25, 33.333));
-        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Log).Play("Sensor");
         engine.Click("ProgressButton");
 
         engine.Click("ExportButton");
@@ -118,7 +118,7 @@ public sealed class ProgressPanelTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now, 60, 10));
         Directory.Delete(Documents);
-        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Log).Play("Sensor");
         engine.Click("ProgressButton");
 
         engine.Click("ExportButton");
@@ -132,7 +132,7 @@ public sealed class ProgressPanelTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Log.Path)!);
         Log.Append(Record(DateTimeOffset.Now.AddHours(-1), 60, 40));
-        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Log).Play("Sensor");
         Assert.False(engine.Named("Empty").ActiveSelf);
         engine.Click("ProgressButton");
 
@@ -158,7 +158,7 @@ public sealed class ProgressPanelTests : IDisposable
     [InlineData("CalibrateButton")]
     public void An_open_panel_covers_the_whole_screen_the_port_list_s_button_too(string opener)
     {
-        var engine = SensorRig.Start("Sensor", "no-device", records: Log);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Log).Play("Sensor");
         engine.Click("PortButton");
         engine.Click("CloseButton");
 

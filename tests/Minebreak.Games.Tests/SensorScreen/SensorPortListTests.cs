@@ -14,7 +14,7 @@ public sealed class SensorPortListTests : IDisposable
 {
     private const string MissingLibrary = "/nonexistent/libftd2xx.so";
 
-    public void Dispose() => SensorRig.StopAll();
+    public void Dispose() => FakeSensorLink.StopAll();
 
     [Fact]
     public void The_list_offers_auto_and_the_D2XX_converter_and_a_pick_reconnects_on_it_and_is_remembered()
@@ -171,7 +171,7 @@ public sealed class SensorPortListTests : IDisposable
 
     private static Engine Start(SensorLinkOptions options, string scenario)
     {
-        var engine = SensorRig.Start("Sensor", scenario);
+        var engine = TestEngine.Games().FakeSensor(scenario).InstructionsSeen().Play("Sensor");
         engine.Services.Add(new SensorLink(options));
         // The screen opened its manager on the rig's link; this one is the test's.
         engine.Click("ReconnectButton");

@@ -12,7 +12,7 @@ namespace Minebreak.Games.Tests.SensorScreen;
 [Collection(SensorManagerCollection.Name)]
 public sealed class SensorScreenTests : IDisposable
 {
-    public void Dispose() => SensorRig.StopAll();
+    public void Dispose() => FakeSensorLink.StopAll();
 
     public static TheoryData<string, LinkState, string> FailuresAndStreaming => new()
     {
@@ -29,7 +29,7 @@ public sealed class SensorScreenTests : IDisposable
     [MemberData(nameof(FailuresAndStreaming))]
     public void The_link_state_is_told_in_words_with_what_to_do(string scenario, LinkState expected, string advice)
     {
-        var engine = SensorRig.Start("Sensor", scenario);
+        var engine = TestEngine.Games().FakeSensor(scenario).InstructionsSeen().Play("Sensor");
 
         engine.RunUntilReal(() => engine.TextOf("State") == LinkStateText.Title(expected).En, $"the state '{expected}'");
 
@@ -74,7 +74,7 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void Each_finger_bar_names_its_value_and_the_chart_its_degrees()
     {
-        var engine = SensorRig.Start("Sensor", "finger");
+        var engine = TestEngine.Games().FakeSensor("finger").InstructionsSeen().Play("Sensor");
         engine.RunUntilReal(engine.Streaming, "streaming");
         engine.RunUntilReal(() => Children(engine, "Fingers", "Value").Any(v => v is not ("" or "0")), "finger values");
 
@@ -90,7 +90,7 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void The_screen_names_the_path_the_link_took()
     {
-        var engine = SensorRig.Start("Sensor");
+        var engine = TestEngine.Games().FakeSensor().InstructionsSeen().Play("Sensor");
 
         Assert.Equal("Link: D2XX library", engine.TextOf("Link"));
         Assert.Equal("连接方式：D2XX驱动库", engine.ChineseTextOf("Link"));
@@ -100,8 +100,8 @@ public sealed class SensorScreenTests : IDisposable
     public void A_serial_port_that_is_not_there_is_named_with_how_to_find_the_right_one()
     {
         const string port = "/dev/ttyMINEBREAK-NONE";
-        var engine = ShippedScenes.Start("Sensor", sensor: () =>
-            new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port) }));
+        var engine = TestEngine.Games().Sensor(() =>
+            new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port) })).Play("Sensor");
 
         Assert.Equal("Link: serial port " + port, engine.TextOf("Link"));
         Assert.Equal("No converter plugged in", engine.TextOf("State"));
@@ -117,8 +117,8 @@ public sealed class SensorScreenTests : IDisposable
         using var stop = new CancellationTokenSource();
         var sensor = new Thread(() => PlayTiltedHand(port, stop.Token)) { IsBackground = true };
         sensor.Start();
-        var engine = ShippedScenes.Start("Sensor", sensor: () =>
-            new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port.Path) }));
+        var engine = TestEngine.Games().Sensor(() =>
+            new SensorLink(new SensorLinkOptions { Port = SensorPort.Serial(port.Path) })).Play("Sensor");
 
         engine.RunUntilReal(engine.Streaming, "streaming over the serial port");
         engine.RunUntilReal(() => engine.TextOf("Angles").StartsWith("Roll 20.0°", StringComparison.Ordinal), "the hand's roll shown");
@@ -134,8 +134,8 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void A_missing_driver_library_says_how_to_install_it()
     {
-        var engine = ShippedScenes.Start("Sensor", sensor: () =>
-            new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = "/nonexistent/libftd2xx.so" }));
+        var engine = TestEngine.Games().Sensor(() =>
+            new SensorLink(new SensorLinkOptions { Port = SensorPort.D2xx, D2xxLibrary = "/nonexistent/libftd2xx.so" })).Play("Sensor");
 
         Assert.Equal("No D2XX driver library", engine.TextOf("State"));
         Assert.Contains("MINEBREAK_D2XX_LIBRARY", engine.TextOf("Advice"), StringComparison.Ordinal);
@@ -145,7 +145,7 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void The_angles_shown_are_the_decoded_ones_and_the_rates_count_packets()
     {
-        var engine = SensorRig.Start("Sensor", tilt: (20, -10));
+        var engine = TestEngine.Games().FakeSensor(tilt: (20, -10)).InstructionsSeen().Play("Sensor");
 
         engine.RunUntilReal(() => engine.TextOf("Rates").StartsWith("4", StringComparison.Ordinal), "a packet rate in the hundreds");
 
@@ -159,7 +159,7 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void Framing_errors_are_counted()
     {
-        var engine = SensorRig.Start("Sensor", "framing-error");
+        var engine = TestEngine.Games().FakeSensor("framing-error").InstructionsSeen().Play("Sensor");
 
         engine.RunUntilReal(engine.Streaming, "streaming");
 
@@ -169,8 +169,8 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void Set_neutral_counts_down_then_stores_the_mean_pose_of_the_next_second_and_the_switch_turns_steering_on_and_off()
     {
-        var preferences = SensorRig.Preferences();
-        var engine = SensorRig.Start("Sensor", tilt: (20, -10), preferences: preferences);
+        var preferences = MemoryPreferences.Of();
+        var engine = TestEngine.Games().FakeSensor(tilt: (20, -10)).InstructionsSeen().Preferences(preferences).Play("Sensor");
         Assert.Equal("Sensor steering: off", SteeringLabel(engine));
         engine.RunUntilReal(engine.Streaming, "streaming");
 
@@ -205,8 +205,8 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void Set_neutral_without_live_values_says_so_and_keeps_the_stored_pose()
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.NeutralRoll, 150));
-        var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.NeutralRoll, 150));
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Preferences(preferences).Play("Sensor");
 
         engine.Click("CalibrateButton");
         engine.Click("SetNeutralButton");
@@ -219,9 +219,9 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void Set_reach_measures_each_direction_in_turn_over_a_hand_that_moves_through_them()
     {
-        var preferences = SensorRig.Preferences();
+        var preferences = MemoryPreferences.Of();
         // The fake's hand: neutral for 2 s, then right 20°, left 8°, fingers up 15°, fingers down 25°, 4 s each.
-        var engine = SensorRig.Start("Sensor", "reach", preferences: preferences);
+        var engine = TestEngine.Games().FakeSensor("reach").InstructionsSeen().Preferences(preferences).Play("Sensor");
         engine.RunUntilReal(engine.Streaming, "streaming");
         engine.Click("CalibrateButton");
 
@@ -246,7 +246,7 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void Reconnect_after_plugging_the_sensor_in_streams()
     {
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Play("Sensor");
         Assert.Equal("No converter plugged in", engine.TextOf("State"));
 
         engine.Services.Add(FakeSensorLink.Use("stream"));
@@ -262,7 +262,7 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void A_sensor_unplugged_while_streaming_is_told_and_streams_again_after_plugging_in_and_reconnecting()
     {
-        var engine = SensorRig.Start("Sensor", unplugAfterSeconds: 0.5);
+        var engine = TestEngine.Games().FakeSensor(unplugAfterSeconds: 0.5).InstructionsSeen().Play("Sensor");
         engine.RunUntilReal(engine.Streaming, "streaming before the unplug");
 
         engine.RunUntilReal(() => engine.TextOf("State") == "Connected, but no data", "the unplug told");
@@ -276,7 +276,7 @@ public sealed class SensorScreenTests : IDisposable
     [Fact]
     public void The_main_menu_leads_to_the_sensor_screen_and_back_which_closes_its_manager()
     {
-        var engine = SensorRig.Start("MainMenu");
+        var engine = TestEngine.Games().FakeSensor().InstructionsSeen().Play("MainMenu");
 
         engine.Click("SensorButton");
         Assert.Equal("Sensor", engine.Scenes.ActiveScene!.Name);

@@ -11,7 +11,7 @@ namespace Minebreak.Games.Tests.SensorScreen;
 [Collection(SensorManagerCollection.Name)]
 public sealed class SensorSteeringTests : IDisposable
 {
-    public void Dispose() => SensorRig.StopAll();
+    public void Dispose() => FakeSensorLink.StopAll();
 
     /// <summary>Roll and pitch from neutral, the reach right, left, up and down, and the direction they give.</summary>
     public static TheoryData<double, double, double[], float, float> Tilts => new()
@@ -57,8 +57,8 @@ public sealed class SensorSteeringTests : IDisposable
     [InlineData(-5, 0, 0, 90f, 600)]
     public void With_steering_on_the_paddle_follows_the_tilt(double roll, double pitch, int neutralRoll, float rotation, int reachLeft = 0)
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.NeutralRoll, neutralRoll), (SensorPreferences.ReachLeft, reachLeft));
-        var engine = SensorRig.Start("1", tilt: (roll, pitch), preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.Steering, 1), (SensorPreferences.NeutralRoll, neutralRoll), (SensorPreferences.ReachLeft, reachLeft));
+        var engine = TestEngine.Games().FakeSensor(tilt: (roll, pitch)).InstructionsSeen().Preferences(preferences).Play("1");
 
         engine.RunUntilReal(() => Close(Paddle(engine), rotation), $"the paddle turning to {rotation}°");
     }
@@ -66,7 +66,7 @@ public sealed class SensorSteeringTests : IDisposable
     [Fact]
     public void With_steering_off_the_tilt_does_not_turn_the_paddle()
     {
-        var engine = SensorRig.Start("1", tilt: (30, 0), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));
+        var engine = TestEngine.Games().FakeSensor(tilt: (30, 0)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 0))).Play("1");
         var before = Paddle(engine);
 
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 50, "packets streaming");
@@ -78,8 +78,8 @@ public sealed class SensorSteeringTests : IDisposable
     [Fact]
     public void The_joystick_wins_while_used_and_steers_alone_once_the_link_drops()
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1));
-        var engine = SensorRig.Start("1", tilt: (30, 0), unplugAfterSeconds: 1.0, preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.Steering, 1));
+        var engine = TestEngine.Games().FakeSensor(tilt: (30, 0), unplugAfterSeconds: 1.0).InstructionsSeen().Preferences(preferences).Play("1");
         engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering right");
 
         engine.Ui.HoldJoystick(-1f, 0f);
@@ -101,8 +101,8 @@ public sealed class SensorSteeringTests : IDisposable
     [Fact]
     public void While_the_wrist_steers_the_knob_shows_the_hand_and_the_sign_says_so_until_the_link_drops()
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.ReachRight, 2000));
-        var engine = SensorRig.Start("1", tilt: (10, 0), unplugAfterSeconds: 1.5, preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.Steering, 1), (SensorPreferences.ReachRight, 2000));
+        var engine = TestEngine.Games().FakeSensor(tilt: (10, 0), unplugAfterSeconds: 1.5).InstructionsSeen().Preferences(preferences).Play("1");
 
         engine.RunUntilReal(() => engine.TextOf("Words") == "Wrist steering", "the sign saying the wrist steers");
         engine.Frames(2);
@@ -123,7 +123,7 @@ public sealed class SensorSteeringTests : IDisposable
     [Fact]
     public void With_steering_off_there_is_no_wrist_sign()
     {
-        var engine = SensorRig.Start("1", tilt: (10, 0), preferences: SensorRig.Preferences((SensorPreferences.Steering, 0)));
+        var engine = TestEngine.Games().FakeSensor(tilt: (10, 0)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 0))).Play("1");
         engine.Frames(10);
 
         Assert.Null(engine.Find("WristSign"));
@@ -132,8 +132,8 @@ public sealed class SensorSteeringTests : IDisposable
     [Fact]
     public void Held_keys_win_over_the_wrist_and_the_wrist_steers_again_once_they_are_let_go()
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1));
-        var engine = SensorRig.Start("1", tilt: (30, 0), preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.Steering, 1));
+        var engine = TestEngine.Games().FakeSensor(tilt: (30, 0)).InstructionsSeen().Preferences(preferences).Play("1");
         engine.RunUntilReal(() => Close(Paddle(engine), -90f), "the wrist steering right");
 
         engine.Input.PressKey(Runtime.Input.Key.Left);
@@ -152,7 +152,7 @@ public sealed class SensorSteeringTests : IDisposable
         {
             // The hand points the paddle straight up, where it stands at the start: the play of the
             // steady-frame seed, whose ball stays in flight, now with every frame steered and sampled.
-            var engine = SensorRig.Start("12", tilt: (0, -30), preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), seed: 5, records: new SessionLog(records));
+            var engine = TestEngine.Games().FakeSensor(tilt: (0, -30)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 1))).Seed(5).Service(new SessionLog(records)).Play("12");
             engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 10, "packets streaming");
             engine.Frames(900);
 

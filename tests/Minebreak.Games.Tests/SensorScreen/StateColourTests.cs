@@ -12,7 +12,7 @@ public sealed class StateColourTests : IDisposable
     private static readonly Color Green = new(0.45f, 0.9f, 0.5f);
     private static readonly Color Amber = new(1f, 0.72f, 0.3f);
 
-    public void Dispose() => SensorRig.StopAll();
+    public void Dispose() => FakeSensorLink.StopAll();
 
     [Theory]
     [InlineData("stream", LinkState.Streaming, true)]
@@ -20,7 +20,7 @@ public sealed class StateColourTests : IDisposable
     [InlineData("read-blocks", LinkState.NoData, false)]
     public void The_state_is_green_only_while_the_sensor_streams(string scenario, LinkState state, bool green)
     {
-        var engine = SensorRig.Start("Sensor", scenario);
+        var engine = TestEngine.Games().FakeSensor(scenario).InstructionsSeen().Play("Sensor");
 
         engine.RunUntilReal(() => engine.TextOf("State") == LinkStateText.Title(state).En, $"the state '{state}'");
 

@@ -1,5 +1,4 @@
 using Minebreak.Games.StartScreen;
-using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
@@ -62,11 +61,11 @@ public class LookupTests
 
         var missing = new[] { "设置游戏", "退出协议", "退出隐私", "协议按钮", "隐私按钮", "音效", "不同意协议按钮", "设置返回", "查看隐私", "查看协议", "简单", "困难", "地狱", "复制地址", "关闭提示" };
         Assert.Equal(missing.Select(name => "不存在名称为" + name + "的Button组件"), Errors(engine));
-        Assert.True(Find(engine, "开屏").ActiveSelf);
+        Assert.True(engine.Named("开屏").ActiveSelf);
 
         engine.Click("同意协议按钮");
 
-        Assert.False(Find(engine, "开屏").ActiveSelf);
+        Assert.False(engine.Named("开屏").ActiveSelf);
         Assert.Equal(1, engine.Preferences.GetInt("canopen"));
     }
 
@@ -146,8 +145,6 @@ public class LookupTests
         engine.Frame(1.0 / 60);
         return (engine, screen);
     }
-
-    private static SceneObject Find(Engine engine, string name) => engine.AllObjects.Single(o => o.Name == name);
 
     private static IEnumerable<string> Errors(Engine engine) => engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 }

@@ -1,4 +1,3 @@
-using Minebreak.Games.Tests.Breakout;
 using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Diagnostics;
@@ -18,7 +17,7 @@ public sealed class PrivacyPageTests
     public void Both_view_buttons_open_the_same_privacy_page()
     {
         var opener = new RecordingUrlOpener();
-        var engine = ShippedScene.Start(urlOpener: opener);
+        var engine = TestEngine.Games().Seed(5).Service<IUrlOpener>(opener).Play("Minefield");
 
         engine.Click("协议按钮");
         engine.Click("查看协议");
@@ -43,7 +42,7 @@ public sealed class PrivacyPageTests
     public void The_privacy_host_setting_chooses_the_host_and_nothing_else(string host, string opened, bool refused)
     {
         var opener = new RecordingUrlOpener();
-        var engine = ShippedScene.Start(settings: new Dictionary<string, string> { ["privacyHost"] = host }, urlOpener: opener);
+        var engine = TestEngine.Games().Seed(5).Settings(new Dictionary<string, string> { ["privacyHost"] = host }).Service<IUrlOpener>(opener).Play("Minefield");
 
         engine.Click("隐私按钮");
         engine.Click("查看隐私");
@@ -57,7 +56,7 @@ public sealed class PrivacyPageTests
     [InlineData("协议按钮", "查看协议")]
     public void A_browser_that_does_not_open_is_said_on_screen_with_the_address_in_full_to_copy(string panel, string view)
     {
-        var engine = ShippedScene.Start(urlOpener: new RecordingUrlOpener { Answer = () => UrlOpening.Failed("xdg-open ended with status 3") }, language: "en");
+        var engine = TestEngine.Games().Seed(5).Language("en").Service<IUrlOpener>(new RecordingUrlOpener { Answer = () => UrlOpening.Failed("xdg-open ended with status 3") }).Play("Minefield");
         engine.Click(panel);
         engine.Click(view);
 
@@ -81,7 +80,7 @@ public sealed class PrivacyPageTests
     {
         var later = new UrlOpening();
         var answers = new Queue<UrlOpening>([UrlOpening.Opened(), later]);
-        var engine = ShippedScene.Start(urlOpener: new RecordingUrlOpener { Answer = answers.Dequeue });
+        var engine = TestEngine.Games().Seed(5).Service<IUrlOpener>(new RecordingUrlOpener { Answer = answers.Dequeue }).Play("Minefield");
         engine.Click("隐私按钮");
 
         engine.Click("查看隐私");
@@ -99,15 +98,15 @@ public sealed class PrivacyPageTests
     [Fact]
     public void On_the_keys_the_notice_takes_the_focus_on_its_copy_button_and_escape_closes_it()
     {
-        var engine = ShippedScene.Start(urlOpener: new RecordingUrlOpener { Answer = () => UrlOpening.Failed("no browser") });
-        foreach (var key in (Key[])[Key.Tab, Key.Down, Key.Enter, Key.Enter]) Tap(engine, key);
+        var engine = TestEngine.Games().Seed(5).Service<IUrlOpener>(new RecordingUrlOpener { Answer = () => UrlOpening.Failed("no browser") }).Play("Minefield");
+        foreach (var key in (Key[])[Key.Tab, Key.Down, Key.Enter, Key.Enter]) engine.TapKey(key);
         engine.Frames(1);
 
         Assert.Equal("复制地址", engine.Ui.Focused?.SceneObject.Name);
-        Tap(engine, Key.Enter);
+        engine.TapKey(Key.Enter);
         Assert.Equal(DefaultAddress, Assert.IsType<MemoryClipboard>(engine.Clipboard).Text);
 
-        Tap(engine, Key.Escape);
+        engine.TapKey(Key.Escape);
         Assert.False(engine.Named("网页提示").ActiveSelf);
         Assert.True(engine.Named("隐私").ActiveSelf);
         Assert.Equal("查看隐私", engine.Ui.Focused?.SceneObject.Name);
@@ -115,11 +114,4 @@ public sealed class PrivacyPageTests
 
     private static string TextOf(Engine engine, string name) =>
         engine.Named(name).GetComponentInChildren<Text>()!.ShownText;
-
-    private static void Tap(Engine engine, Key key)
-    {
-        engine.Input.PressKey(key);
-        engine.Frame(ShippedScene.FrameSeconds);
-        engine.Input.ReleaseKey(key);
-    }
 }

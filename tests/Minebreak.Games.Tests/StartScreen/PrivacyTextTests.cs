@@ -1,4 +1,3 @@
-using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Tests.StartScreen;
@@ -16,7 +15,7 @@ public sealed class PrivacyTextTests
     [MemberData(nameof(Promises))]
     public void The_privacy_panel_says_what_happens_with_sensor_readings(string language, string[] promises)
     {
-        var engine = ShippedScene.Start(language: language);
+        var engine = TestEngine.Games().Seed(5).Language(language).Play("Minefield");
 
         var body = engine.AllObjects.Single(o => o.Name == "正文" && o.Transform.Parent?.SceneObject.Name == "隐私").GetComponent<Text>()!;
         var text = language == "zh" ? body.Content.Zh : body.Content.En;

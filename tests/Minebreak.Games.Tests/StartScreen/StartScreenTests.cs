@@ -4,6 +4,7 @@ using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Diagnostics;
+using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.UI;
@@ -22,14 +23,14 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void The_overlay_shows_until_the_user_agrees_and_stays_away_on_the_next_run()
     {
-        var first = ShippedScene.Start(new JsonFilePreferenceStore(PreferenceFile, new Log()));
+        var first = TestEngine.Games().Seed(5).Preferences(new JsonFilePreferenceStore(PreferenceFile, new Log())).Play("Minefield");
         Assert.True(Splash(first).ActiveSelf);
 
         first.Click("同意协议按钮");
 
         Assert.False(Splash(first).ActiveSelf);
         Assert.Equal(1, first.Preferences.GetInt("canopen"));
-        var second = ShippedScene.Start(new JsonFilePreferenceStore(PreferenceFile, new Log()));
+        var second = TestEngine.Games().Seed(5).Preferences(new JsonFilePreferenceStore(PreferenceFile, new Log())).Play("Minefield");
         Assert.False(Splash(second).ActiveSelf);
         Assert.DoesNotContain(second.Log.Lines, l => l.Level == LogLevel.Error);
     }
@@ -45,7 +46,7 @@ public sealed class StartScreenTests : IDisposable
         var preferences = new MemoryPreferenceStore();
         if (stored is { } value) preferences.SetInt("canopen", value);
 
-        var engine = ShippedScene.Start(preferences);
+        var engine = TestEngine.Games().Seed(5).Preferences(preferences).Play("Minefield");
 
         Assert.Equal(shown, Splash(engine).ActiveSelf);
     }
@@ -53,13 +54,13 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void Declining_quits_at_once_and_writes_nothing()
     {
-        var engine = ShippedScene.Start(new JsonFilePreferenceStore(PreferenceFile, new Log()));
+        var engine = TestEngine.Games().Seed(5).Preferences(new JsonFilePreferenceStore(PreferenceFile, new Log())).Play("Minefield");
 
         engine.Click("不同意协议按钮");
 
         Assert.True(engine.HasQuit);
         Assert.False(File.Exists(PreferenceFile));
-        Assert.True(Splash(ShippedScene.Start(new JsonFilePreferenceStore(PreferenceFile, new Log()))).ActiveSelf);
+        Assert.True(Splash(TestEngine.Games().Seed(5).Preferences(new JsonFilePreferenceStore(PreferenceFile, new Log())).Play("Minefield")).ActiveSelf);
     }
 
     [Theory]
@@ -68,14 +69,14 @@ public sealed class StartScreenTests : IDisposable
     [InlineData("设置游戏", "设置界面", "设置返回")]
     public void Each_panel_opens_and_closes_by_its_buttons(string open, string panel, string close)
     {
-        var engine = ShippedScene.Start();
-        Assert.False(Named(engine, panel).ActiveSelf);
+        var engine = TestEngine.Games().Seed(5).Play("Minefield");
+        Assert.False(engine.Named(panel).ActiveSelf);
 
         engine.Click(open);
-        Assert.True(Named(engine, panel).ActiveSelf);
+        Assert.True(engine.Named(panel).ActiveSelf);
         engine.Click(close);
 
-        Assert.False(Named(engine, panel).ActiveSelf);
+        Assert.False(engine.Named(panel).ActiveSelf);
         Assert.True(Splash(engine).ActiveSelf);
     }
 
@@ -95,7 +96,7 @@ public sealed class StartScreenTests : IDisposable
     [MemberData(nameof(Presets))]
     public void A_preset_starts_a_new_game_with_its_mine_count(string preset, int mines, string before)
     {
-        var engine = ShippedScene.Start(Agreed());
+        var engine = TestEngine.Games().Seed(5).Agreed().Play("Minefield");
         var rig = new MinefieldRig(engine);
         var safe = rig.Cells.Where(c => c.type != Cell.Type.Mine).Select(c => c.position).ToList();
         rig.Play($"L {safe[0].X},{safe[0].Y}");
@@ -120,7 +121,7 @@ public sealed class StartScreenTests : IDisposable
     [InlineData("ui_button", true, "sound_off", false)]
     public void The_sound_switch_follows_the_button_sprite(string sprite, bool playing, string next, bool playsNext)
     {
-        var engine = ShippedScene.Start(Agreed());
+        var engine = TestEngine.Games().Seed(5).Agreed().Play("Minefield");
         var image = SoundButton(engine);
         var music = engine.MainCamera!.GetComponent<AudioSource>()!;
         image.Sprite = engine.Assets.Sprites[sprite];
@@ -135,7 +136,7 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void The_sound_switch_alternates_from_the_scene_start()
     {
-        var engine = ShippedScene.Start(Agreed());
+        var engine = TestEngine.Games().Seed(5).Agreed().Play("Minefield");
         var image = SoundButton(engine);
         var music = engine.MainCamera!.GetComponent<AudioSource>()!;
         Assert.Equal(("sound_on", true, "bgm_minefield"), (image.Sprite?.Name, music.IsPlaying, music.Clip?.Name));
@@ -155,7 +156,7 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void Without_music_on_the_main_camera_the_sound_button_still_turns_and_the_fault_is_logged()
     {
-        var engine = ShippedScene.Start(Agreed());
+        var engine = TestEngine.Games().Seed(5).Agreed().Play("Minefield");
         var image = SoundButton(engine);
         engine.MainCamera!.Enabled = false;
         engine.Click("设置游戏");
@@ -169,7 +170,7 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void The_shipped_start_screen_finds_every_name_it_wires()
     {
-        var engine = ShippedScene.Start();
+        var engine = TestEngine.Games().Seed(5).Play("Minefield");
 
         Assert.Empty(engine.Log.Lines);
         Assert.Contains(engine.AllObjects, o => o.Name == "设置游戏" && o.ActiveInHierarchy);
@@ -178,12 +179,12 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void Test1_keeps_its_object_when_another_scene_loads()
     {
-        var engine = ShippedScene.Start();
+        var engine = TestEngine.Games().Seed(5).Play("Minefield");
         var kept = engine.AllObjects.Single(o => o.GetComponent<Test1>() is not null);
         engine.Scenes.List.Add("Elsewhere", new CodeSceneSource(_ => { }));
 
         engine.Scenes.Load("Elsewhere");
-        engine.Frame(ShippedScene.FrameSeconds);
+        engine.Frame(PlayerDriver.FrameSeconds);
 
         Assert.Equal("Elsewhere", engine.Scenes.ActiveScene?.Name);
         Assert.Equal([kept], engine.AllObjects);
@@ -192,16 +193,7 @@ public sealed class StartScreenTests : IDisposable
 
     private static string Open(Minebreak.Runtime.Drawing.Vector3Int cell) => $"L {cell.X},{cell.Y}";
 
-    private static MemoryPreferenceStore Agreed()
-    {
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("canopen", 1);
-        return preferences;
-    }
+    private static Image SoundButton(Engine engine) => engine.Named("音效").GetComponent<Button>()!.Image!;
 
-    private static Image SoundButton(Engine engine) => Named(engine, "音效").GetComponent<Button>()!.Image!;
-
-    private static Minebreak.Runtime.Objects.SceneObject Splash(Engine engine) => Named(engine, "开屏");
-
-    private static Minebreak.Runtime.Objects.SceneObject Named(Engine engine, string name) => engine.AllObjects.Single(o => o.Name == name);
+    private static Minebreak.Runtime.Objects.SceneObject Splash(Engine engine) => engine.Named("开屏");
 }

@@ -40,7 +40,7 @@ public sealed class MenusSceneDataTests
     public void Without_a_button_sound_object_the_start_stops_before_a_sensor_manager_is_made()
     {
         // Left over from an earlier run on this thread; the engine's start clears it.
-        Games.Breakout.Menus.Menus.sensorManager = LevelRig.NoConverter().Open();
+        Games.Breakout.Menus.Menus.sensorManager = FakeSensorLink.NoConverter().Open();
         Games.Breakout.Menus.Menus.sensorManager.Close();
 
         var (engine, _) = Start(buttonSound: null, withSoundOffImage: true);
@@ -86,7 +86,7 @@ public sealed class MenusSceneDataTests
             roots.AddRange([Fixture.Object("GameManager", menus), Fixture.Object("Paddle", new RotateThePaddle()), pauseButton, pauseMenu]);
             if (buttonSound is not null) roots.Add(buttonSound);
             if (withSoundOffImage) roots.Add(Fixture.Object("SoundOffImage", new Image()));
-        }, beforeStart: e => e.Services.Add(LevelRig.NoConverter()));
+        }, beforeStart: e => e.Services.Add(FakeSensorLink.NoConverter()));
         engine.Frame(1.0 / 60);
         return (engine, menus);
     }

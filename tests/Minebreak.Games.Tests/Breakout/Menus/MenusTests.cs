@@ -66,7 +66,7 @@ public sealed class MenusTests
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt("Instructions", 1);
         preferences.SetInt("levelUnlock", 3);
-        var engine = ShippedScenes.Start("3", preferences);
+        var engine = TestEngine.Games().Preferences(preferences).Play("3");
         engine.Click("PauseButton");
         engine.Click("LevelsButton");
         engine.Frame(1.0 / 60);
@@ -137,9 +137,9 @@ public sealed class MenusTests
     {
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt("levelUnlock", stored);
-        var engine = ShippedScenes.Start("LevelSelect", preferences);
+        var engine = TestEngine.Games().Preferences(preferences).Play("LevelSelect");
 
-        for (var level = 1; level <= ShippedScenes.LevelCount; level++)
+        for (var level = 1; level <= ShippedLevels.Count; level++)
         {
             var button = engine.Named(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var open = level <= lastOpen;
@@ -147,7 +147,7 @@ public sealed class MenusTests
             Assert.Equal(open, button.Transform.FindChild("Text")!.SceneObject.ActiveSelf);
             Assert.Equal(!open, button.Transform.FindChild("Lock")!.SceneObject.ActiveSelf);
         }
-        Assert.Equal(ShippedScenes.LevelCount, engine.Log.Lines.Count(l => l.Text == stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(ShippedLevels.Count, engine.Log.Lines.Count(l => l.Text == stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class MenusTests
             first.Engine.Shoot(first.Brick(0));
             first.Engine.RunUntil(() => first.Engine.Find("Ball") is null);
 
-            var engine = ShippedScenes.Start("LevelSelect", new JsonFilePreferenceStore(file, new Runtime.Diagnostics.Log()));
+            var engine = TestEngine.Games().Preferences(new JsonFilePreferenceStore(file, new Runtime.Diagnostics.Log())).Play("LevelSelect");
             Assert.True(engine.Ui.FindButton("4")!.Interactable);
             Assert.False(engine.Ui.FindButton("5")!.Interactable);
 
@@ -181,7 +181,7 @@ public sealed class MenusTests
     {
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt("Instructions", stored);
-        var engine = ShippedScenes.Start("1", preferences);
+        var engine = TestEngine.Games().Preferences(preferences).Play("1");
 
         Assert.Equal(shown, engine.Named("Instructions").ActiveSelf);
         if (!shown) return;
@@ -193,7 +193,7 @@ public sealed class MenusTests
     [Fact]
     public void The_first_music_object_lives_on_through_every_load()
     {
-        var engine = ShippedScenes.Start("MainMenu");
+        var engine = TestEngine.Games().Play("MainMenu");
         var music = engine.Find("Sound")!;
 
         engine.Click("PlayButton");
@@ -210,7 +210,7 @@ public sealed class MenusTests
     [Fact]
     public void The_main_menu_demonstration_plays_by_itself_with_the_paddle_facing_the_ball()
     {
-        var engine = ShippedScenes.Start("MainMenu");
+        var engine = TestEngine.Games().Play("MainMenu");
         var ball = engine.Find("DemoBall")!;
         var paddle = engine.Find("PaddlePivot")!;
         var farthest = 0f;
@@ -247,7 +247,7 @@ public sealed class MenusTests
     {
         var agreed = new MemoryPreferenceStore();
         agreed.SetInt("canopen", 1);
-        var engine = ShippedScenes.Start("MainMenu", agreed);
+        var engine = TestEngine.Games().Preferences(agreed).Play("MainMenu");
         engine.Click("MinefieldButton");
         Assert.Equal("Minefield", engine.Scenes.ActiveScene!.Name);
 
@@ -255,7 +255,7 @@ public sealed class MenusTests
         engine.Click("返回菜单");
         Assert.Equal("MainMenu", engine.Scenes.ActiveScene!.Name);
 
-        var again = ShippedScenes.Start("MainMenu");
+        var again = TestEngine.Games().Play("MainMenu");
         again.Click("ExitButton");
         Assert.True(again.HasQuit);
     }
@@ -264,7 +264,7 @@ public sealed class MenusTests
     {
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt("Instructions", 1);
-        return ShippedScenes.Start(level, preferences);
+        return TestEngine.Games().Preferences(preferences).Play(level);
     }
 
     private static Games.Breakout.Menus.Menus Menus(Engine engine) => engine.Find("GameManager")!.GetComponent<Games.Breakout.Menus.Menus>()!;

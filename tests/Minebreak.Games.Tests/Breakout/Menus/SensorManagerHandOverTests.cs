@@ -7,7 +7,7 @@ public sealed class SensorManagerHandOverTests
     [Fact]
     public void Each_scene_change_closes_the_old_sensor_manager_before_the_new_one_opens_the_port()
     {
-        var engine = ShippedScenes.Start("MainMenu");
+        var engine = TestEngine.Games().Play("MainMenu");
         try
         {
             var link = FakeSensorLink.Use("stream");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Minebreak.Runtime;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
@@ -15,13 +14,13 @@ public sealed class ColliderShapeTests(ITestOutputHelper output)
 {
     private const float TolerancePixels = 1f;
 
-    public static IEnumerable<object[]> Scenes => ShippedScenes.Levels.Append(["MainMenu"]);
+    public static IEnumerable<object[]> Scenes => ShippedLevels.Numbers.Append(["MainMenu"]);
 
     [Theory]
     [MemberData(nameof(Scenes))]
     public void Every_collider_matches_its_sprite_within_a_pixel(object scene)
     {
-        var engine = ShippedScenes.Start(scene.ToString()!);
+        var engine = TestEngine.Games().Play(scene.ToString()!);
         Assert.Equal((540, 960), (engine.Screen.Width, engine.Screen.Height));
         var pixel = 2f * engine.MainCamera!.OrthographicSize / engine.Screen.Height;
         var colliders = engine.ComponentsOf<Collider2D>().Where(c => c.IsActiveAndEnabled).ToList();

@@ -20,7 +20,7 @@ public sealed class KeySteeringTests
     [InlineData(new[] { Key.Up, Key.Down }, 0f)]
     public void A_held_key_turns_the_paddle_half_a_turn_a_second_and_letting_go_stops_it(Key[] keys, float degrees)
     {
-        var engine = ShippedScenes.StartPlaying(1);
+        var engine = TestEngine.Games().InstructionsSeen().Play("1");
         var start = Pivot(engine);
 
         foreach (var key in keys) engine.Input.PressKey(key);
@@ -35,7 +35,7 @@ public sealed class KeySteeringTests
     [Fact]
     public void A_steady_key_turn_is_fine_enough_to_aim_every_physics_step()
     {
-        var engine = ShippedScenes.StartPlaying(1);
+        var engine = TestEngine.Games().InstructionsSeen().Play("1");
         engine.Input.PressKey(Key.Left);
         var steps = new List<float>();
         for (var i = 0; i < 30; i++)
@@ -53,7 +53,7 @@ public sealed class KeySteeringTests
     [Fact]
     public void The_joystick_wins_over_keys_and_keys_steer_on_from_where_it_left_the_paddle()
     {
-        var engine = ShippedScenes.StartPlaying(1);
+        var engine = TestEngine.Games().InstructionsSeen().Play("1");
         engine.Input.PressKey(Key.Right);
         engine.Ui.HoldJoystick(-1f, 0f);
         Run(engine, 0.5);
@@ -74,7 +74,7 @@ public sealed class KeySteeringTests
     [InlineData(1920, 1080)]
     public void The_joystick_knob_stays_in_its_base_and_both_stay_below_the_arena_rim(int width, int height)
     {
-        var engine = ShippedScenes.StartPlaying(1, screen: (width, height));
+        var engine = TestEngine.Games().InstructionsSeen().Screen((width, height)).Play("1");
         var joystick = engine.Find("Joystick")!;
         var knob = engine.Find("Handle")!;
         // The rim's line is about 5 px of the ring image wide at this scale: 0.03 units past its middle.

@@ -23,7 +23,7 @@ public sealed class LevelBalanceTests(ITestOutputHelper output)
     [MemberData(nameof(Cases))]
     public void Ten_minutes_without_input_never_complete_the_level(int level, int seed)
     {
-        var engine = ShippedScenes.StartPlaying(level, seed);
+        var engine = TestEngine.Games().InstructionsSeen().Seed(seed).Play(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var (gameOver, complete) = (engine.Named("GameOverMenu"), engine.Named("LevelCompleteMenu"));
 
         // A game over ends the level for good while nobody presses anything.
@@ -38,7 +38,7 @@ public sealed class LevelBalanceTests(ITestOutputHelper output)
     [MemberData(nameof(FewSeeds))]
     public void A_player_who_keeps_the_paddle_under_the_ball_completes_the_level(int level, int seed)
     {
-        var engine = ShippedScenes.StartPlaying(level, seed);
+        var engine = TestEngine.Games().InstructionsSeen().Seed(seed).Play(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var (gameOver, complete) = (engine.Named("GameOverMenu"), engine.Named("LevelCompleteMenu"));
         var pivot = engine.Named("PaddlePivot");
 
@@ -57,7 +57,7 @@ public sealed class LevelBalanceTests(ITestOutputHelper output)
     }
 
     private static IEnumerable<object[]> EveryLevel(int seeds) =>
-        ShippedScenes.Levels.SelectMany(level => Enumerable.Range(1, seeds).Select(seed => new[] { level[0], seed }));
+        ShippedLevels.Numbers.SelectMany(level => Enumerable.Range(1, seeds).Select(seed => new[] { level[0], seed }));
 
     private static string Outcome(bool gameOver, bool complete) => complete ? "complete" : gameOver ? "game over" : "still playing";
 }

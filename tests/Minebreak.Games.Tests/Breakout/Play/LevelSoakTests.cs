@@ -21,13 +21,13 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
     private const float FastestBall = 4.5f;
 
     [Theory]
-    [MemberData(nameof(ShippedScenes.Levels), MemberType = typeof(ShippedScenes))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void Level_plays_ten_minutes_without_a_fault_and_keeps_the_ball_in_the_arena(int level)
     {
         var name = level.ToString(CultureInfo.InvariantCulture);
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt("Instructions", 1);
-        var engine = ShippedScenes.Start(name, preferences, seed: level);
+        var engine = TestEngine.Games().Preferences(preferences).Seed(level).Play(name);
         Assert.Equal(BricksIn(engine), engine.Find("GameManager")!.GetComponent<NumberOfBricksInCurrentLevel>()!.numberOfBricks);
 
         var (ends, bricks, farthest) = (0, 0, 0f);
@@ -63,7 +63,7 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
     {
         var preferences = new MemoryPreferenceStore();
         preferences.SetInt("Instructions", 1);
-        var engine = ShippedScenes.Start(level.ToString(CultureInfo.InvariantCulture), preferences, seed: level);
+        var engine = TestEngine.Games().Preferences(preferences).Seed(level).Play(level.ToString(CultureInfo.InvariantCulture));
         var (slowest, fastest) = (float.MaxValue, 0f);
         while (engine.Time.GameTime < 120 && engine.Find("Ball") is { } ball)
         {
