@@ -1,5 +1,6 @@
 using Minebreak.Games.SensorScreen;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.UI;
 
@@ -15,6 +16,9 @@ public static class EngineLookups
         Assert.True(named.Count == 1, named.Count == 0 ? $"no object named '{name}'" : $"more than one object named '{name}'");
         return named[0];
     }
+
+    /// <summary>The lines of the engine's log that report an error.</summary>
+    public static IEnumerable<string> Errors(this Engine engine) => engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     /// <summary>The English words of the text on the object named <paramref name="name"/>.</summary>
     public static string TextOf(this Engine engine, string name) => engine.Named(name).GetComponent<Text>()!.Content.En;

@@ -72,8 +72,5 @@ internal static class Fixture
             engine.Frame(frameSeconds);
         }
     }
-
-    public static IEnumerable<string> Faults(this Engine engine) =>
-        engine.Log.Lines.Where(l => l.Level == Minebreak.Runtime.Diagnostics.LogLevel.Error).Select(l => l.Text);
 }
 

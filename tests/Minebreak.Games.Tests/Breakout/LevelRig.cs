@@ -8,7 +8,6 @@ using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Physics;
 using Minebreak.Runtime.Preferences;
-using Minebreak.Sensor;
 
 namespace Minebreak.Games.Tests.Breakout;
 
@@ -35,15 +34,12 @@ internal sealed class LevelRig
 
     public static LevelRig Start(string sceneName, int numberOfBricks, int[] brickLevels, IPreferenceStore? preferences = null, bool withBall = true)
     {
-        var scenes = new Runtime.Scenes.SceneList();
-        scenes.Add(sceneName, new Runtime.Scenes.CodeSceneSource(() => new Runtime.Scenes.SceneContent(Build(numberOfBricks, brickLevels, withBall), new PhysicsSettings { Gravity = Vector2.Zero })));
-        var engine = TestEngine.Inline(scenes).Preferences(preferences).Service(NoConverter()).Start(sceneName);
-        engine.Frame(1.0 / 60);
+        var engine = TestEngine.Inline(sceneName, () => [.. Build(numberOfBricks, brickLevels, withBall)], new PhysicsSettings { Gravity = Vector2.Zero })
+            .Preferences(preferences)
+            .Sensor(FakeSensorLink.NoConverter)
+            .Play(sceneName);
         return new LevelRig(engine);
     }
-
-    /// <summary>The link to the fake library with no converter on it (see <see cref="FakeSensorLink.NoConverter"/>).</summary>
-    public static SensorLink NoConverter() => FakeSensorLink.NoConverter();
 
     private static List<SceneObject> Build(int numberOfBricks, int[] brickLevels, bool withBall)
     {

@@ -7,8 +7,6 @@ using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Objects;
-using Minebreak.Runtime.Physics;
-using Minebreak.Runtime.Scenes;
 
 namespace Minebreak.Games.Tests.Minefield;
 
@@ -52,18 +50,14 @@ internal sealed class MinefieldRig
 
     public IEnumerable<string> InfoLines => Engine.Log.Lines.Where(l => l.Level == LogLevel.Information).Select(l => l.Text);
 
-    public IEnumerable<string> ErrorLines => Engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> ErrorLines => Engine.Errors();
 
     public static Tile TileNamed(string name) => new(name, new Sprite(name, name + ".png", 32, 32));
 
     /// <summary>Starts the scene and runs its first frame, which starts the first game.</summary>
     public static MinefieldRig Start(int width = 16, int height = 16, int mineCount = 32, int seed = 1)
     {
-        var scenes = new SceneList();
-        scenes.Add("Minefield", new CodeSceneSource(() => new SceneContent(BuildScene(width, height, mineCount), new PhysicsSettings())));
-        var engine = TestEngine.Inline(scenes).Seed(seed).Start("Minefield");
-        engine.Frame(FrameSeconds);
-        return new MinefieldRig(engine);
+        return new MinefieldRig(TestEngine.Inline("Minefield", () => BuildScene(width, height, mineCount)).Seed(seed).Play());
     }
 
     /// <summary>Starts a field laid out by rows of '*' (mine) and '.' (no mine), numbered as generation numbers it.</summary>
@@ -145,7 +139,7 @@ internal sealed class MinefieldRig
 
     public IEnumerable<Cell> Cells => Game.State.Cast<Cell>();
 
-    private static List<SceneObject> BuildScene(int width, int height, int mineCount)
+    private static SceneObject[] BuildScene(int width, int height, int mineCount)
     {
         var camera = new SceneObject("Main Camera");
         camera.AddComponent(new Camera { OrthographicSize = 15.2f });

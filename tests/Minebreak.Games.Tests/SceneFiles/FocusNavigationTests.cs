@@ -1,5 +1,4 @@
 using Minebreak.Games.Breakout.Menus;
-using Minebreak.Games.Tests.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Input;
 using Minebreak.Runtime.Preferences;

@@ -135,7 +135,7 @@ public sealed class ExerciseRecordTests : IDisposable
 
         Assert.Equal("MainMenu", engine.Scenes.ActiveScene!.Name);
         // The one error line is the record's: no hook faulted.
-        var error = Assert.Single(engine.Faults());
+        var error = Assert.Single(engine.Errors());
         Assert.StartsWith("could not add the exercise record to " + Log.Path + ": ", error, StringComparison.Ordinal);
     }
 

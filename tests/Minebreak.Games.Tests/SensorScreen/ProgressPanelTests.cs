@@ -53,7 +53,7 @@ public sealed class ProgressPanelTests : IDisposable
         // Today's span of 0 is still a mark on its day, above the baseline.
         var mark = Active(spans, "Bar")[^1];
         Assert.True(mark.AnchorMax.Y > 0f, "a day with a span of 0 should show a mark");
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public sealed class ProgressPanelTests : IDisposable
         Assert.Empty(Active(Chart(engine, "Minutes"), "Bar"));
         engine.Click("CloseButton");
         Assert.True(engine.Named("Empty").ActiveSelf);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Theory]

@@ -301,7 +301,7 @@ public sealed class SensorPictureTests
             roots.Add(canvas);
         });
         engine.Frame(1.0 / 60);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
         return (engine, picture);
     }
 

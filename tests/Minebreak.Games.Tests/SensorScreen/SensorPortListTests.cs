@@ -40,7 +40,7 @@ public sealed class SensorPortListTests : IDisposable
         Assert.Equal(SensorPort.D2xx, EngineSensorLink.Of(engine).Port);
         engine.RunUntilReal(engine.Streaming, "streaming on the pick");
         Assert.Equal("Link: D2XX library", engine.TextOf("Link"));
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]

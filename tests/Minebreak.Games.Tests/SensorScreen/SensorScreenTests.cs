@@ -39,7 +39,7 @@ public sealed class SensorScreenTests : IDisposable
         Assert.Matches(@"^\D", engine.ChineseTextOf("Advice"));
         Assert.Equal(LinkStateText.Title(expected).Zh, engine.ChineseTextOf("State"));
         Assert.NotEqual(engine.TextOf("Advice"), engine.ChineseTextOf("Advice"));
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     public static TheoryData<int, bool, HelpPlatform, bool, LinkState> Codes => new()
@@ -240,7 +240,7 @@ public sealed class SensorScreenTests : IDisposable
         Assert.Equal("Left 8.0°", engine.TextOf("LabelLeft"));
         Assert.Equal("手指向下 25.0°", engine.ChineseTextOf("LabelDown"));
         Assert.True(engine.Named("Hand").ActiveSelf);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
@@ -256,7 +256,7 @@ public sealed class SensorScreenTests : IDisposable
         // The old manager was closed first, so the port was free; reconnecting again works the same.
         engine.Click("ReconnectButton");
         engine.RunUntilReal(engine.Streaming, "streaming after a second reconnect");
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
@@ -270,7 +270,7 @@ public sealed class SensorScreenTests : IDisposable
         engine.Services.Add(FakeSensorLink.Use("stream"));
         engine.Click("ReconnectButton");
         engine.RunUntilReal(engine.Streaming, "streaming after plugging in and reconnecting");
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
@@ -286,7 +286,7 @@ public sealed class SensorScreenTests : IDisposable
         Assert.Equal("MainMenu", engine.Scenes.ActiveScene!.Name);
         // The main menu's manager opened the port after the screen's closed it.
         engine.RunUntilReal(() => Menus.sensorManager!.PacketsDecoded > 0, "the main menu's manager streaming");
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     /// <summary>Answers the start byte with motion packets of a hand held at roll 20°, pitch -10°, at the sensor's rate.</summary>

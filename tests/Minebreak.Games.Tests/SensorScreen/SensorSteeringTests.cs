@@ -95,7 +95,7 @@ public sealed class SensorSteeringTests : IDisposable
         engine.Ui.HoldJoystick(0f, -1f);
         engine.Frames(3);
         Assert.True(Close(Paddle(engine), 180f), $"the joystick should steer after the drop, the paddle is at {Paddle(engine)}");
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class SensorSteeringTests : IDisposable
         engine.Frames(2);
         Assert.Equal(Vector2.Zero, engine.Find("Handle")!.GetComponent<UiRect>()!.Position);
         Assert.Equal("没有传感器信号", engine.ChineseTextOf("Words"));
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Minebreak.Games.StartScreen;
 using Minebreak.Runtime;
-using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.UI;
@@ -50,7 +49,7 @@ public class LookupTests
             Assert.NotNull(screen.GetSceneItem("不是按钮"));
         }
 
-        var errors = Errors(engine).Where(e => e.Contains("没有这个", StringComparison.Ordinal) || e.Contains("不是按钮", StringComparison.Ordinal));
+        var errors = engine.Errors().Where(e => e.Contains("没有这个", StringComparison.Ordinal) || e.Contains("不是按钮", StringComparison.Ordinal));
         Assert.Equal(["不存在名称为没有这个的SceneItem组件", "不存在名称为没有这个的Button组件", "不存在名称为不是按钮的Button组件"], errors);
     }
 
@@ -60,7 +59,7 @@ public class LookupTests
         var (engine, _) = Run(Named("开屏"), Button("同意协议按钮"));
 
         var missing = new[] { "设置游戏", "退出协议", "退出隐私", "协议按钮", "隐私按钮", "音效", "不同意协议按钮", "设置返回", "查看隐私", "查看协议", "简单", "困难", "地狱", "复制地址", "关闭提示" };
-        Assert.Equal(missing.Select(name => "不存在名称为" + name + "的Button组件"), Errors(engine));
+        Assert.Equal(missing.Select(name => "不存在名称为" + name + "的Button组件"), engine.Errors());
         Assert.True(engine.Named("开屏").ActiveSelf);
 
         engine.Click("同意协议按钮");
@@ -74,7 +73,7 @@ public class LookupTests
     {
         var (engine, _) = Run(Button("不同意协议按钮"));
 
-        Assert.Contains("不存在名称为开屏的SceneItem组件", Errors(engine));
+        Assert.Contains("不存在名称为开屏的SceneItem组件", engine.Errors());
         engine.Click("不同意协议按钮");
         Assert.True(engine.HasQuit);
     }
@@ -145,6 +144,4 @@ public class LookupTests
         engine.Frame(1.0 / 60);
         return (engine, screen);
     }
-
-    private static IEnumerable<string> Errors(Engine engine) => engine.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 }

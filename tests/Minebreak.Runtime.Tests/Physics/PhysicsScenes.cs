@@ -66,6 +66,4 @@ internal static class PhysicsScenes
     public static Rigidbody2D Body(this SceneObject item) => item.GetComponent<Rigidbody2D>()!;
 
     public static ContactProbe Probe(this SceneObject item) => item.GetComponent<ContactProbe>() ?? (ContactProbe)item.AddComponent(new ContactProbe());
-
-    public static IEnumerable<string> Errors(this Engine engine) => engine.Log.Lines.Where(l => l.Level == Minebreak.Runtime.Diagnostics.LogLevel.Error).Select(l => l.Text);
 }

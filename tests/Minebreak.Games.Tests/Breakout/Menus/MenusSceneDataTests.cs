@@ -19,14 +19,14 @@ public sealed class MenusSceneDataTests
             var (engine, menus) = Start(new SceneObject("ButtonSound"), withSoundOffImage: true);
             Assert.NotNull(Games.Breakout.Menus.Menus.sensorManager);
 
-            Assert.Empty(engine.Faults());
+            Assert.Empty(engine.Errors());
 
             AssertFault("'ButtonSound' has no audio source", menus.NextLevel);
             AssertFault("'ButtonSound' has no audio source", menus.ShowPauseMenu);
             engine.Frame(1.0 / 60);
 
             Assert.Equal("9", engine.Scenes.ActiveScene!.Name);
-            Assert.Empty(engine.Faults());
+            Assert.Empty(engine.Errors());
             Assert.Equal(0f, engine.Time.TimeScale);
             Assert.True(engine.Named("PauseMenu").ActiveSelf);
         }
@@ -46,7 +46,7 @@ public sealed class MenusSceneDataTests
         var (engine, _) = Start(buttonSound: null, withSoundOffImage: true);
 
         Assert.Null(Games.Breakout.Menus.Menus.sensorManager);
-        Assert.Contains(engine.Faults(), f => f.Contains("Menus.start hook", StringComparison.Ordinal));
+        Assert.Contains(engine.Errors(), f => f.Contains("Menus.start hook", StringComparison.Ordinal));
     }
 
     [Fact]

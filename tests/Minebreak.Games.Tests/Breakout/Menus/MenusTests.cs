@@ -43,7 +43,7 @@ public sealed class MenusTests
         var other = StartLevel("6");
         Menus(other).LevelComplete();
         AssertState(other, State.LevelComplete);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class MenusTests
         engine.Frame(1.0 / 60);
 
         Assert.Equal("12", engine.Scenes.ActiveScene!.Name);
-        Assert.Equal("no scene named '13' in the scene list", Assert.Single(engine.Faults()));
+        Assert.Equal("no scene named '13' in the scene list", Assert.Single(engine.Errors()));
     }
 
     [Fact]
@@ -222,7 +222,7 @@ public sealed class MenusTests
             farthest = MathF.Max(farthest, MathF.Sqrt(place.X * place.X + place.Y * place.Y));
         }
 
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
         Assert.InRange(farthest, 1f, 2.6f);
         var now = ball.Transform.Position;
         Assert.Equal(MathF.Atan2(now.Y, now.X) * 57.29578f - 90f, paddle.Transform.LocalRotation, 1);

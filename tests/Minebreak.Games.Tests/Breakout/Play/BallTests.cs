@@ -41,7 +41,7 @@ public sealed class BallTests
         var (engine, body) = StartBall("MainMenu", new LaunchTheBall());
         engine.Frames(5, Step);
 
-        Assert.Contains(engine.Faults(), f => f.Contains("LaunchTheBall.start hook", StringComparison.Ordinal));
+        Assert.Contains(engine.Errors(), f => f.Contains("LaunchTheBall.start hook", StringComparison.Ordinal));
         Assert.Equal(Vector2.Zero, body.Velocity);
     }
 
@@ -103,7 +103,7 @@ public sealed class BallTests
 
         engine.RunFor(50, 0.1);
 
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class BrickFadeTests
         engine.RunFor(3 * frameSeconds, frameSeconds);
         Assert.True(holder.IsDestroyed);
         Assert.True(brick.SceneObject.IsDestroyed);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]

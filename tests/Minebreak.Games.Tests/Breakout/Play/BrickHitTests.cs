@@ -47,7 +47,7 @@ public sealed class BrickHitTests
         Assert.Equal(1, Vars.destroyedBricks);
         rig.Engine.RunFor(1.1);
         Assert.True(brick.IsDestroyed);
-        Assert.Empty(rig.Engine.Faults());
+        Assert.Empty(rig.Engine.Errors());
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class BrickHitTests
         rig.Engine.RunFor(1.5);
         Assert.Equal(completingBrick != 0, rig.Menu("LevelCompleteMenu").ActiveSelf);
         Assert.Equal(completingBrick != 0 ? 3 : 0, rig.Engine.Preferences.GetInt("levelUnlock"));
-        Assert.Empty(rig.Engine.Faults());
+        Assert.Empty(rig.Engine.Errors());
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class BrickHitTests
         rig.Engine.RunUntil(() => Vars.destroyedBricks == 1);
         rig.Engine.RunFor(1);
 
-        Assert.Contains(rig.Engine.Faults(), f => f.Contains("BrickHit.collision-begin hook", StringComparison.Ordinal) && f.Contains("'Bonus'", StringComparison.Ordinal));
+        Assert.Contains(rig.Engine.Errors(), f => f.Contains("BrickHit.collision-begin hook", StringComparison.Ordinal) && f.Contains("'Bonus'", StringComparison.Ordinal));
         Assert.NotNull(rig.Engine.Find("Ball"));
         Assert.Equal(0, rig.Engine.Preferences.GetInt("levelUnlock"));
         Assert.False(rig.Menu("LevelCompleteMenu").ActiveSelf);

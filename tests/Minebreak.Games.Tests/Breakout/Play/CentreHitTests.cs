@@ -54,6 +54,6 @@ public sealed class CentreHitTests
         Assert.False(rig.Find("Paddle").GetComponent<Minebreak.Games.Breakout.Play.RotateThePaddle>()!.Enabled);
         Assert.Equal(0, rig.Sound("ButtonSound").PlayCount);
         Assert.False(explosion.IsDestroyed);
-        Assert.Empty(rig.Engine.Faults());
+        Assert.Empty(rig.Engine.Errors());
     }
 }

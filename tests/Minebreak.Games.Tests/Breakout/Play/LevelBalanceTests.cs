@@ -31,7 +31,7 @@ public sealed class LevelBalanceTests(ITestOutputHelper output)
 
         output.WriteLine($"level {level}, seed {seed}: {Outcome(gameOver.ActiveSelf, complete.ActiveSelf)} at {engine.Time.GameTime:F0} s");
         Assert.False(complete.ActiveSelf, $"level {level} completed itself in {engine.Time.GameTime:F0} s");
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Theory]

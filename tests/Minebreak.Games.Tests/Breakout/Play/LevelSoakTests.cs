@@ -50,7 +50,7 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
         }
 
         output.WriteLine($"level {level}: {ends} ends, {bricks + Vars.destroyedBricks} bricks broken, farthest {farthest:F3}");
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
         Assert.InRange(farthest, 0f, WallRadius);
         Assert.True(bricks + Vars.destroyedBricks > 0, "the ball broke no brick in ten minutes");
     }

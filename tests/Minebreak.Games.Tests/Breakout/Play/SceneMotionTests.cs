@@ -26,7 +26,7 @@ public sealed class SceneMotionTests
         engine.Frame(0);
 
         Assert.Equal(expected, camera.OrthographicSize, 5);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public sealed class SceneMotionTests
         var engine = Fixture.Start("1", roots => roots.Add(Fixture.Object("Fit", new CameraSize())));
         engine.Frame(0);
 
-        Assert.Contains(engine.Faults(), f => f.Contains("CameraSize.start hook", StringComparison.Ordinal));
+        Assert.Contains(engine.Errors(), f => f.Contains("CameraSize.start hook", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class SceneMotionTests
 
         engine.Frames(30);
 
-        Assert.Contains(engine.Faults(), f => f.Contains("RotateTheObstaclesReverse.start hook", StringComparison.Ordinal));
+        Assert.Contains(engine.Errors(), f => f.Contains("RotateTheObstaclesReverse.start hook", StringComparison.Ordinal));
         Assert.Equal(0f, reverse.Transform.LocalRotation);
     }
 
@@ -142,7 +142,7 @@ public sealed class SceneMotionTests
 
         engine.Frames(5, 0.02);
 
-        Assert.Equal(5, engine.Faults().Count(f => f.Contains("JoystickPlayerExample1.physics tick", StringComparison.Ordinal)));
+        Assert.Equal(5, engine.Errors().Count(f => f.Contains("JoystickPlayerExample1.physics tick", StringComparison.Ordinal)));
         Assert.DoesNotContain(engine.Log.Lines, l => l.Text.StartsWith('('));
         Assert.Equal(0f, steered.Transform.Rotation);
     }
@@ -167,7 +167,7 @@ public sealed class SceneMotionTests
         engine.Frames(2, 0.02);
 
         Assert.Equal(degrees, paddle.Transform.LocalRotation, 3);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
