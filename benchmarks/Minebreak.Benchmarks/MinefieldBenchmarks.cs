@@ -5,10 +5,8 @@ using System.Runtime.InteropServices;
 using Minebreak.Games.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
-using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Input;
-using Minebreak.Runtime.Preferences;
 using Minebreak.Runtime.Scenes.Files;
 
 namespace Minebreak.Benchmarks;
@@ -176,11 +174,7 @@ public static class MinefieldBenchmarks
     /// <summary>The shipped minefield scene with the agreement given, regenerated at the size asked.</summary>
     private static (Engine, PlayerDriver, Game) StartField(int width, int height, int mineCount)
     {
-        var log = new Log();
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("canopen", 1);
-        var engine = TestEngine.Shipped(typeof(Game).Assembly).Log(log).Preferences(preferences).Seed(7).Build();
-        if (!engine.Start("Minefield")) throw new InvalidOperationException("the minefield scene did not load: " + string.Join("; ", log.Lines));
+        var engine = TestEngine.Games().Agreed().Seed(7).Start("Minefield");
         var player = new PlayerDriver(engine, FrameSeconds);
         player.Frames(1);
         var game = engine.AllObjects.Select(o => o.GetComponent<Game>()).OfType<Game>().Single();

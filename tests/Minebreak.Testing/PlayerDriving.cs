@@ -15,6 +15,10 @@ public static class PlayerDriving
     public static void Frames(this Engine engine, int count, double seconds = PlayerDriver.FrameSeconds) =>
         Driver(engine, seconds).Frames(count);
 
+    /// <summary>Runs frames of <paramref name="seconds"/> each for <paramref name="span"/> seconds of real time, rounded to whole frames.</summary>
+    public static void FramesFor(this Engine engine, double span, double seconds = PlayerDriver.FrameSeconds) =>
+        engine.Frames((int)Math.Round(span / seconds), seconds);
+
     /// <summary>Clicks the active button on the object named <paramref name="name"/> as a player would: down in one frame, up (the click) in the next.</summary>
     public static void Click(this Engine engine, string name)
     {

@@ -45,7 +45,7 @@ public sealed class TestEngine
     public static AssetCatalog Assets => ShippedAssets.Value;
 
     /// <summary>The scene files of assets/scenes, their components found in <paramref name="components"/>.</summary>
-    public static TestEngine Shipped(params Assembly[] components) =>
+    private static TestEngine Shipped(params Assembly[] components) =>
         new(Assets, (assets, log) => new SceneLibrary(assets, log, components).CreateList(Repository.Path("assets/scenes")));
 
     /// <summary>

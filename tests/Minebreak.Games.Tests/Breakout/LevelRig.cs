@@ -30,7 +30,7 @@ internal sealed class LevelRig
 
     public AudioSource Sound(string name) => Find(name).GetComponent<AudioSource>()!;
 
-    public SceneObject Menu(string name) => Engine.AllObjects.Single(o => o.Name == name);
+    public SceneObject Menu(string name) => Engine.Named(name);
 
     public static LevelRig Start(string sceneName, int numberOfBricks, int[] brickLevels, IPreferenceStore? preferences = null, bool withBall = true)
     {

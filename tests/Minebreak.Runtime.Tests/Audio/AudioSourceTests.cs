@@ -13,16 +13,16 @@ public class AudioSourceTests
         var (engine, source, device) = Started(seconds: 1.0);
 
         source.Play();
-        Run(engine, 0.5);
+        engine.FramesFor(0.5);
         source.Pause();
         source.Pause();
         Assert.False(source.IsPlaying);
-        Run(engine, 2.0);
+        engine.FramesFor(2.0);
         source.Play();
         Assert.True(source.IsPlaying);
-        Run(engine, 0.4);
+        engine.FramesFor(0.4);
         Assert.True(source.IsPlaying);
-        Run(engine, 0.2);
+        engine.FramesFor(0.2);
 
         Assert.False(source.IsPlaying);
         Assert.Equal(2, source.PlayCount);
@@ -34,13 +34,13 @@ public class AudioSourceTests
     {
         var (engine, source, device) = Started(seconds: 1.0);
         source.Play();
-        Run(engine, 0.5);
+        engine.FramesFor(0.5);
         source.Pause();
 
         source.Stop();
         Assert.False(source.IsPlaying);
         source.Play();
-        Run(engine, 0.9);
+        engine.FramesFor(0.9);
 
         Assert.True(source.IsPlaying);
         Assert.Equal(["start", "pause", "stop", "start"], device.Calls);
@@ -76,8 +76,6 @@ public class AudioSourceTests
         engine.Frames(1);
         return (engine, engine.Find("Speaker")!.GetComponent<AudioSource>()!, device);
     }
-
-    private static void Run(Engine engine, double seconds) => engine.Frames((int)Math.Round(seconds * 60));
 
     private sealed class RecordingDevice : IAudioBackend
     {

@@ -24,11 +24,11 @@ public sealed class KeySteeringTests
         var start = Pivot(engine);
 
         foreach (var key in keys) engine.Input.PressKey(key);
-        Run(engine, 1.0);
+        engine.FramesFor(1.0);
         Assert.Equal(start + degrees, Pivot(engine), 0.01f);
 
         foreach (var key in keys) engine.Input.ReleaseKey(key);
-        Run(engine, 0.5);
+        engine.FramesFor(0.5);
         Assert.Equal(start + degrees, Pivot(engine), 0.01f);
     }
 
@@ -56,11 +56,11 @@ public sealed class KeySteeringTests
         var engine = TestEngine.Games().InstructionsSeen().Play("1");
         engine.Input.PressKey(Key.Right);
         engine.Ui.HoldJoystick(-1f, 0f);
-        Run(engine, 0.5);
+        engine.FramesFor(0.5);
         Assert.Equal(90f, Pivot(engine), 0.01f);
 
         engine.Ui.ReleaseJoystick();
-        Run(engine, 0.5);
+        engine.FramesFor(0.5);
 
         // The joystick reports its rest from the next frame's UI pass on: one physics step of 3.6 degrees later.
         Assert.Equal(3.6f, Pivot(engine), 0.01f);
@@ -92,6 +92,4 @@ public sealed class KeySteeringTests
     }
 
     private static float Pivot(Engine engine) => engine.Find("PaddlePivot")!.Transform.Rotation;
-
-    private static void Run(Engine engine, double seconds) => engine.Frames((int)Math.Round(seconds / Frame), Frame);
 }
