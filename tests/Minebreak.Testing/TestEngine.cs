@@ -1,4 +1,3 @@
-using System.Reflection;
 using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
@@ -45,15 +44,19 @@ public sealed class TestEngine
     public static AssetCatalog Assets => ShippedAssets.Value;
 
     /// <summary>The scene files of assets/scenes, their components found in <paramref name="components"/>.</summary>
-    private static TestEngine Shipped(params Assembly[] components) =>
-        new(Assets, (assets, log) => new SceneLibrary(assets, log, components).CreateList(Repository.Path("assets/scenes")));
 
     /// <summary>
     /// The shipped games as on a machine without the sensor: the scene files of assets/scenes with
     /// the games' components, sensor managers opening the fake D2XX library with no converter on it
     /// (so no test reaches a real port; <see cref="FakeSensor"/> or <see cref="Sensor"/> gives another).
     /// </summary>
-    public static TestEngine Games() => Shipped(typeof(BrickHit).Assembly).Sensor(FakeSensorLink.NoConverter);
+    public static TestEngine Games() =>
+        new TestEngine(Assets, (assets, log) => GamesLibrary(assets, log).CreateList(Repository.Path("assets/scenes"))).Sensor(FakeSensorLink.NoConverter);
+
+    /// <summary>The scene library the games' scene files load through: the shipped assets and the games' components.</summary>
+    public static SceneLibrary GamesLibrary(Log log) => GamesLibrary(Assets, log);
+
+    private static SceneLibrary GamesLibrary(AssetCatalog assets, Log log) => new(assets, log, [typeof(BrickHit).Assembly]);
 
     /// <summary>One scene made in code, built afresh on every load.</summary>
     public static TestEngine Inline(string name, Func<SceneObject[]> roots, PhysicsSettings? physics = null) =>

@@ -1,5 +1,3 @@
-using Minebreak.Games.Minefield;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Scenes.Files;
 
@@ -22,7 +20,7 @@ public sealed class AppSceneFileTests
     [MemberData(nameof(SceneNames))]
     public void A_scene_file_is_listed_loads_and_its_checks_change_nothing(string name)
     {
-        var library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Path("assets")), new Log(), [typeof(Game).Assembly]);
+        var library = TestEngine.GamesLibrary(new Log());
         var list = library.CreateList(Repository.Path("assets/scenes"));
         var index = list.IndexOf(name);
         Assert.True(index >= 0, $"{name}.json is not in scenes.json");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Minebreak.Games.Breakout.Play;
 using Minebreak.Games.Minefield;
 using Minebreak.Runtime;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Audio;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Drawing;
@@ -24,7 +23,7 @@ public sealed class DocumentedSceneTests : IDisposable
     public DocumentedSceneTests()
     {
         Directory.CreateDirectory(_folder);
-        _library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Path("assets")), _log, [typeof(RotateTheObstacles).Assembly]);
+        _library = TestEngine.GamesLibrary(_log);
     }
 
     [Fact]

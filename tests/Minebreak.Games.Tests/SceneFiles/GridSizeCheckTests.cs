@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Minebreak.Games.Minefield;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
@@ -26,12 +25,12 @@ public sealed class GridSizeCheckTests : IDisposable
     [InlineData(65536, 65536, "the 65536 x 65536 grid is larger than the 4096 x 4096 a grid may be")]
     public void A_grid_size_outside_the_limit_is_a_check_error_naming_the_object(int width, int height, string? error)
     {
-        var json = JsonNode.Parse(File.ReadAllText(Repository.Path("assets/scenes/Minefield.json")))!;
-        var game = Descendants(json).OfType<JsonObject>().Single(o => o["type"]?.GetValue<string>() == nameof(Game));
+        var json = SceneJson.Shipped("Minefield");
+        var game = SceneJson.Nodes(json).OfType<JsonObject>().Single(o => o["type"]?.GetValue<string>() == nameof(Game));
         (game["width"], game["height"]) = (width, height);
         var file = Path.Combine(_folder, "Minefield.json");
         File.WriteAllText(file, json.ToJsonString());
-        var library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Path("assets")), new Log(), [typeof(Game).Assembly]);
+        var library = TestEngine.GamesLibrary(new Log());
         var list = new SceneList();
         list.Add("Minefield", library.Source(file));
         var output = new StringWriter();
@@ -48,12 +47,4 @@ public sealed class GridSizeCheckTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Equal($"error: Minefield: {file}, object 'Game': the edit-time check of Game refuses a value: {error}", Assert.Single(errors).TrimEnd('\r'));
     }
-
-    private static IEnumerable<JsonNode> Descendants(JsonNode? node) => node switch
-    {
-        JsonObject o => o.Select(p => p.Value).SelectMany(Descendants).Prepend(o),
-        JsonArray a => a.SelectMany(Descendants).Prepend(a),
-        null => [],
-        _ => [node],
-    };
 }

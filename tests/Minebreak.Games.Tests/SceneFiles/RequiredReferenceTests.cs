@@ -1,6 +1,4 @@
 using System.Text.Json.Nodes;
-using Minebreak.Games.Minefield;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Scenes;
 using Minebreak.Runtime.Scenes.Files;
@@ -20,12 +18,12 @@ public sealed class RequiredReferenceTests : IDisposable
     [InlineData("MainMenu", "DemoScene", "paddle")]
     public void A_missing_every_frame_reference_is_an_error_not_ok(string scene, string type, string field)
     {
-        var json = JsonNode.Parse(File.ReadAllText(Repository.Path($"assets/scenes/{scene}.json")))!;
-        var component = Descendants(json).OfType<JsonObject>().Single(o => o["type"]?.GetValue<string>() == type);
+        var json = SceneJson.Shipped(scene);
+        var component = SceneJson.Nodes(json).OfType<JsonObject>().Single(o => o["type"]?.GetValue<string>() == type);
         Assert.True(component.Remove(field), $"the shipped {type} sets no {field}");
         var file = Path.Combine(_folder, scene + ".json");
         File.WriteAllText(file, json.ToJsonString());
-        var library = new SceneLibrary(AssetCatalog.FromFolder(Repository.Path("assets")), new Log(), [typeof(Game).Assembly]);
+        var library = TestEngine.GamesLibrary(new Log());
         var list = new SceneList();
         list.Add(scene, library.Source(file));
         var output = new StringWriter();
@@ -34,12 +32,4 @@ public sealed class RequiredReferenceTests : IDisposable
 
         Assert.Contains($"field {type}.{field}: not set, and the behaviour needs it every frame", output.ToString(), StringComparison.Ordinal);
     }
-
-    private static IEnumerable<JsonNode> Descendants(JsonNode? node) => node switch
-    {
-        JsonObject o => o.Select(p => p.Value).SelectMany(Descendants).Prepend(o),
-        JsonArray a => a.SelectMany(Descendants).Prepend(a),
-        null => [],
-        _ => [node],
-    };
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Minebreak.Games.Minefield;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
@@ -18,7 +17,7 @@ public sealed class SceneFuzzTests : IDisposable
 {
     private const int CasesPerScene = 40;
 
-    private static readonly Lazy<SceneLibrary> Library = new(() => new SceneLibrary(TestEngine.Assets, new Log(), [typeof(Game).Assembly]));
+    private static readonly Lazy<SceneLibrary> Library = new(() => TestEngine.GamesLibrary(new Log()));
 
     private static readonly Func<JsonNode?>[] WrongValues =
     [
@@ -37,7 +36,7 @@ public sealed class SceneFuzzTests : IDisposable
     [MemberData(nameof(SceneNames))]
     public void A_null_component_type_is_an_error_naming_the_file_the_object_and_the_field(string name)
     {
-        var scene = Shipped(name);
+        var scene = SceneJson.Shipped(name);
         var list = new SceneList();
         var count = 0;
         // One component of each type the scene holds.
@@ -103,11 +102,11 @@ public sealed class SceneFuzzTests : IDisposable
     private SceneList Mutated(string name)
     {
         var random = new Random(name.Sum(c => c) ^ 0x5eed);
-        var text = Shipped(name).ToJsonString();
+        var text = SceneJson.Shipped(name).ToJsonString();
         var list = new SceneList();
         for (var i = 0; i < CasesPerScene; i++)
         {
-            var mutated = i % 3 == 0 ? MutateBytes(text, random) : MutateTree(Shipped(name), random).ToJsonString();
+            var mutated = i % 3 == 0 ? MutateBytes(text, random) : MutateTree(SceneJson.Shipped(name), random).ToJsonString();
             list.Add($"{name}-{i}", Library.Value.Source(Write($"{name}-{i}", mutated)));
         }
         return list;
@@ -120,30 +119,15 @@ public sealed class SceneFuzzTests : IDisposable
         return file;
     }
 
-    private static JsonNode Shipped(string name) => JsonNode.Parse(File.ReadAllText(Repository.Path($"assets/scenes/{name}.json")))!;
-
     private static IEnumerable<JsonObject> Components(JsonNode scene) =>
-        Nodes(scene).OfType<JsonObject>().Where(o => o.Parent is JsonArray { Parent: JsonObject owner } array && owner["components"] == array);
-
-    private static IEnumerable<JsonNode> Nodes(JsonNode? node)
-    {
-        if (node is null) yield break;
-        yield return node;
-        var children = node switch
-        {
-            JsonObject o => o.Select(p => p.Value),
-            JsonArray a => a.AsEnumerable(),
-            _ => [],
-        };
-        foreach (var child in children.ToArray()) foreach (var inner in Nodes(child)) yield return inner;
-    }
+        SceneJson.Nodes(scene).OfType<JsonObject>().Where(o => o.Parent is JsonArray { Parent: JsonObject owner } array && owner["components"] == array);
 
     /// <summary>One to three changes of the tree: a value made wrong, a key removed, renamed or added.</summary>
     private static JsonNode MutateTree(JsonNode scene, Random random)
     {
         for (var n = random.Next(1, 4); n > 0; n--)
         {
-            var nodes = Nodes(scene).Where(x => x.Parent is not null).ToArray();
+            var nodes = SceneJson.Nodes(scene).Where(x => x.Parent is not null).ToArray();
             // An earlier change may have left nothing but nulls to change.
             if (nodes.Length == 0) break;
             var target = nodes[random.Next(nodes.Length)];
