@@ -86,8 +86,7 @@ public sealed class StateDumpTests
         source.Play();
         source.Play();
 
-        var probe = Dump().GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Probe");
-        var fields = probe.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "AudioSource").GetProperty("fields");
+        var fields = Dump().Object("Probe").Fields("AudioSource");
 
         Assert.True(fields.GetProperty("isPlaying").GetBoolean());
         Assert.Equal(2, fields.GetProperty("playCount").GetInt32());
@@ -110,8 +109,7 @@ public sealed class StateDumpTests
         Assert.InRange(stream.Largest, 1, 256 * 1024);
         Assert.True(stream.Length > 20 * stream.Largest, $"{stream.Length} bytes in writes of up to {stream.Largest}");
         using var document = JsonDocument.Parse(stream.ToArray());
-        var probe = document.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Probe");
-        var cells = probe.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Tilemap").GetProperty("fields").GetProperty("cells");
+        var cells = document.RootElement.Object("Probe").Fields("Tilemap").GetProperty("cells");
         var expected = from y in Enumerable.Range(-Side / 2, Side) from x in Enumerable.Range(-Side / 2, Side) select ($"{x},{y}", tiles[(x + y) & 1].Name);
         Assert.Equal(expected, cells.EnumerateObject().Select(c => (c.Name, c.Value.GetString()!)));
     }

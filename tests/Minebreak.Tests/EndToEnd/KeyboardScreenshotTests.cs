@@ -31,9 +31,7 @@ public sealed class KeyboardScreenshotTests : IDisposable
         // The first arrow brings the cursor up on the middle cell (8, 8); two more move it to (10, 8).
         var (before, after) = Shoot("Minefield", "frames 3\nscreenshot out/before.png\nkey Right\nframes 1\nkey Right\nframes 1\nkey Right\nframes 2\nscreenshot out/after.png\ndump out/state.json\n");
 
-        var camera = _run.ReadDump("out/state.json").GetProperty("objects").EnumerateArray()
-            .Single(o => o.GetProperty("name").GetString() == "Main Camera")
-            .GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == "Camera").GetProperty("fields");
+        var camera = _run.ReadDump("out/state.json").Object("Main Camera").Fields("Camera");
         var middle = camera.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray();
         var perUnit = 960f / (2f * camera.GetProperty("orthographicSize").GetSingle());
         int ScreenX(float x) => (int)MathF.Round(270f + (x - middle[0]) * perUnit);

@@ -30,9 +30,9 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(scene, dump.GetProperty("scene").GetProperty("name").GetString());
         Assert.Equal(2, dump.GetProperty("frame").GetInt32());
         Assert.Contains(dump.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString() == "Winner!" && l.GetProperty("level").GetString() == "Information");
-        var board = Object(dump, "Game/Board");
+        var board = dump.Object("Game/Board");
         Assert.Equal("Game", board.GetProperty("parent").GetString());
-        var cells = Component(board, "Tilemap").GetProperty("fields").GetProperty("cells");
+        var cells = board.Component("Tilemap").GetProperty("fields").GetProperty("cells");
         Assert.Equal(9, cells.EnumerateObject().Count());
         Assert.Equal("tile_empty", cells.GetProperty("2,1").GetString());
         Assert.True(File.Exists(Path.Combine(_run.StateFolder, "minebreak", "minebreak.log")));
@@ -54,7 +54,7 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal(JsonValueKind.Object, dump.GetProperty("statics").ValueKind);
         Assert.Equal(["Main Camera", "Game", "Game/Board", "Decor", "Ball"], dump.GetProperty("objects").EnumerateArray().Select(o => o.GetProperty("path").GetString()));
 
-        var game = Component(Object(dump, "Game"), "Game");
+        var game = dump.Object("Game").Component("Game");
         Assert.True(game.GetProperty("enabled").GetBoolean());
         var fields = game.GetProperty("fields");
         Assert.Equal(3, fields.GetProperty("width").GetInt32());
@@ -68,28 +68,22 @@ public sealed class ScriptedRunTests : IDisposable
         Assert.Equal([2, 1, 0], cell.GetProperty("position").EnumerateArray().Select(v => v.GetInt32()));
         Assert.False(cell.GetProperty("revealed").GetBoolean());
 
-        var camera = Object(dump, "Main Camera");
+        var camera = dump.Object("Main Camera");
         Assert.Equal([1.5, 1.5, -10], camera.GetProperty("position").EnumerateArray().Select(v => v.GetDouble()));
-        Assert.Equal(3, Component(camera, "Camera").GetProperty("fields").GetProperty("orthographicSize").GetDouble());
+        Assert.Equal(3, camera.Component("Camera").GetProperty("fields").GetProperty("orthographicSize").GetDouble());
 
-        var decor = Object(dump, "Decor");
+        var decor = dump.Object("Decor");
         Assert.False(decor.GetProperty("activeSelf").GetBoolean());
         Assert.Equal(30, decor.GetProperty("rotation").GetDouble());
-        var sprite = Component(decor, "SpriteRenderer").GetProperty("fields");
+        var sprite = decor.Component("SpriteRenderer").GetProperty("fields");
         Assert.Equal("obstacle", sprite.GetProperty("sprite").GetString());
         Assert.Equal([1, 0.5, 0, 1], sprite.GetProperty("color").EnumerateArray().Select(v => v.GetDouble()));
 
-        var ball = Object(dump, "Ball");
-        Assert.Equal([1.5, 0], Component(ball, "Rigidbody2D").GetProperty("fields").GetProperty("velocity").EnumerateArray().Select(v => v.GetDouble()));
+        var ball = dump.Object("Ball");
+        Assert.Equal([1.5, 0], ball.Component("Rigidbody2D").GetProperty("fields").GetProperty("velocity").EnumerateArray().Select(v => v.GetDouble()));
         Assert.True(ball.GetProperty("position")[0].GetDouble() > 20, "the ball moved");
-        var collider = Component(ball, "CircleCollider2D");
+        var collider = ball.Component("CircleCollider2D");
         Assert.False(collider.GetProperty("enabled").GetBoolean());
         Assert.False(collider.GetProperty("fields").GetProperty("enabled").GetBoolean());
     }
-
-    private static JsonElement Object(JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    private static JsonElement Component(JsonElement item, string type) =>
-        item.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
 }

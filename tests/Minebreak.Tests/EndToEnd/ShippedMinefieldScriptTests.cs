@@ -31,7 +31,7 @@ public sealed class ShippedMinefieldScriptTests : IDisposable
             dump played.json
             """);
 
-        var tiles = Component(Object(after, "Game/Board"), "Tilemap").GetProperty("fields").GetProperty("cells");
+        var tiles = after.Object("Game/Board").Component("Tilemap").GetProperty("fields").GetProperty("cells");
         Assert.Equal("tile_empty", tiles.GetProperty(Key(empty)).GetString());
         Assert.Equal("tile_flag", tiles.GetProperty(Key(mine)).GetString());
         Assert.Equal(256, tiles.EnumerateObject().Count());
@@ -85,13 +85,7 @@ public sealed class ShippedMinefieldScriptTests : IDisposable
     private static IEnumerable<JsonElement> Cells(JsonElement game) =>
         game.GetProperty("state").EnumerateArray().SelectMany(column => column.EnumerateArray());
 
-    private static JsonElement Game(JsonElement dump) => Component(Object(dump, "Game"), "Game").GetProperty("fields");
+    private static JsonElement Game(JsonElement dump) => dump.Object("Game").Component("Game").GetProperty("fields");
 
-    private static bool Splash(JsonElement dump) => Object(dump, "开始界面/Canvas/开屏").GetProperty("activeSelf").GetBoolean();
-
-    private static JsonElement Object(JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    private static JsonElement Component(JsonElement item, string type) =>
-        item.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type);
+    private static bool Splash(JsonElement dump) => dump.Object("开始界面/Canvas/开屏").GetProperty("activeSelf").GetBoolean();
 }

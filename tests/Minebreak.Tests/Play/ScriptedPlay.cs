@@ -16,12 +16,6 @@ internal static class ScriptedPlay
         return run.ReadDump(written);
     }
 
-    public static JsonElement Object(this JsonElement dump, string path) =>
-        dump.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == path);
-
-    public static JsonElement Fields(this JsonElement item, string type) =>
-        item.GetProperty("components").EnumerateArray().Single(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
-
     public static bool ActiveSelf(this JsonElement dump, string path) => dump.Object(path).GetProperty("activeSelf").GetBoolean();
 
     public static (float X, float Y) Position(this JsonElement dump, string path)
