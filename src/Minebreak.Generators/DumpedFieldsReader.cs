@@ -45,7 +45,8 @@ internal static class DumpedFieldsReader
     /// <summary>
     /// The public instance properties with a getter the type itself declares (overrides included),
     /// as reflection lists them: so a getter that is not public is still read, through an accessor.
-    /// A public property's type is as visible as the property, so generated code can always name it.
+    /// Such a property has a setter too, so it returns no reference; and a public property's type is
+    /// as visible as the property, so generated code can always name it.
     /// </summary>
     private static List<DumpedPropertyModel> Properties(INamedTypeSymbol type)
     {
@@ -55,8 +56,7 @@ internal static class DumpedFieldsReader
             if (property.IsStatic || property.IsIndexer || property.DeclaredAccessibility != Accessibility.Public || property.GetMethod is not { } getter) continue;
             var direct = getter.DeclaredAccessibility is Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal;
             var boxable = !property.Type.IsRefLikeType && property.Type is not (IPointerTypeSymbol or IFunctionPointerTypeSymbol);
-            var returns = property.ReturnsByRef ? "ref " : property.ReturnsByRefReadonly ? "ref readonly " : "";
-            properties.Add(new DumpedPropertyModel(property.Name, getter.MetadataName, returns + property.Type.ToDisplayString(CodeFormat), direct, boxable));
+            properties.Add(new DumpedPropertyModel(property.Name, getter.MetadataName, property.Type.ToDisplayString(CodeFormat), direct, boxable));
         }
         return properties;
     }
