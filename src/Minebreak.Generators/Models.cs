@@ -58,11 +58,15 @@ internal sealed record TypeModel(
 /// <summary>A field the state dump writes: the name it is shown under, its metadata name, its type as code writes it, whether generated code may read it by name, whether it is a function pointer (read as its address, as reflection reads it).</summary>
 internal sealed record DumpedFieldModel(string ShownName, string FieldName, string Type, bool IsDirect, bool IsAddress);
 
-/// <summary>A type whose fields the state dump writes: its own instance fields and class-wide fields, in declaration order.</summary>
+/// <summary>A public property the state dump writes: its name, its getter's metadata name, its type as code writes it, whether generated code may call the getter by name, whether its value can be boxed at all (a span cannot).</summary>
+internal sealed record DumpedPropertyModel(string Name, string GetterName, string Type, bool IsDirect, bool IsBoxable);
+
+/// <summary>A type whose members the state dump writes: its own instance fields and class-wide fields, and for a runtime component its public properties, in declaration order.</summary>
 internal sealed record DumpedTypeModel(
     string Type,
     string MetadataName,
     bool IsValueType,
     bool IsStatic,
     EquatableArray<DumpedFieldModel> Fields,
-    EquatableArray<DumpedFieldModel> ClassWide);
+    EquatableArray<DumpedFieldModel> ClassWide,
+    EquatableArray<DumpedPropertyModel> Properties);

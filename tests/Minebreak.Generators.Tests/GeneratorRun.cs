@@ -10,21 +10,27 @@ namespace Minebreak.Generators.Tests;
 /// <summary>Compiles fixture sources against the real runtime with the registry generator, as a build of a games assembly does.</summary>
 internal static class GeneratorRun
 {
-    private static readonly Lazy<ImmutableArray<MetadataReference>> References = new(() =>
+    private static readonly Lazy<ImmutableArray<MetadataReference>> Framework = new(() =>
     [
         .. ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
             .Where(path => Path.GetFileName(path).StartsWith("System.", StringComparison.Ordinal) || Path.GetFileName(path) is "netstandard.dll" or "mscorlib.dll")
             .Select(path => MetadataReference.CreateFromFile(path)),
-        MetadataReference.CreateFromFile(typeof(Component).Assembly.Location),
     ]);
+
+    private static readonly Lazy<ImmutableArray<MetadataReference>> References = new(() => Framework.Value.Add(MetadataReference.CreateFromFile(typeof(Component).Assembly.Location)));
 
     public static readonly CSharpParseOptions Parsing = new(LanguageVersion.Latest);
 
-    public static CSharpCompilation Compilation(string assemblyName, params string[] sources) =>
+    public static CSharpCompilation Compilation(string assemblyName, params string[] sources) => Compile(assemblyName, References.Value, sources);
+
+    /// <summary>A compilation that references the framework only: a fixture that declares the component base itself stands in for the runtime.</summary>
+    public static CSharpCompilation FrameworkOnly(string assemblyName, params string[] sources) => Compile(assemblyName, Framework.Value, sources);
+
+    private static CSharpCompilation Compile(string assemblyName, ImmutableArray<MetadataReference> references, string[] sources) =>
         CSharpCompilation.Create(
             assemblyName,
             sources.Select((text, index) => CSharpSyntaxTree.ParseText(text, Parsing, path: $"Fixture{index}.cs")),
-            References.Value,
+            references,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
 
     public static GeneratorDriver Driver() =>

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Minebreak.Runtime.Objects;
 using Minebreak.Runtime.Scenes.Files;
 
@@ -6,18 +5,14 @@ namespace Minebreak.Runtime.Registry;
 
 /// <summary>
 /// A component type: its factory (when scene files may make it), its designer fields in declaration
-/// order and the methods without arguments it declares. Its public properties are kept whole in a
-/// trimmed build: the state dump writes those of the runtime's own components.
+/// order and the methods without arguments it declares.
 /// </summary>
 public sealed class ComponentType(
-    [DynamicallyAccessedMembers(ComponentType.DumpedMembers)] Type type,
+    Type type,
     Func<Component>? create,
     IReadOnlyList<DesignerField> fields,
     IReadOnlyList<ComponentMethod> methods)
 {
-    public const DynamicallyAccessedMemberTypes DumpedMembers = DynamicallyAccessedMemberTypes.PublicProperties;
-
-    [DynamicallyAccessedMembers(DumpedMembers)]
     public Type Type { get; } = type;
 
     public string Name => Type.Name;

@@ -14,8 +14,8 @@ namespace Minebreak.Dumps;
 /// The <c>fields</c> of a component in the state dump. The system's behaviours show every
 /// instance field, public and private, by its code name; the runtime's own components show their
 /// state under fixed names (a sprite's colour and sprite, a tile map's cells, ...). A runtime
-/// component without its own entry shows its public properties. The types' members are those the
-/// component registry keeps for it.
+/// component without its own entry shows its public properties. The types are those the component
+/// registry lists; their members come from the tables the build generates.
 /// </summary>
 internal static class ComponentState
 {
@@ -38,11 +38,11 @@ internal static class ComponentState
     {
         var type = component.GetType();
         if (RuntimeStateOf(type) is { } write) write(values, component);
-        else if (type.Assembly == RuntimeAssembly) PublicProperties(values, component);
+        else if (type.Assembly == RuntimeAssembly) values.WriteProperties(component, Registered(type, stopAt: typeof(Component)));
         else values.WriteFields(component, Registered(type, stopAt: FirstRuntimeBase(type)));
     }
 
-    /// <summary>The registered types from <paramref name="type"/> up to, not including, <paramref name="stopAt"/>, whose members the trimmed build keeps.</summary>
+    /// <summary>The registered types from <paramref name="type"/> up to, not including, <paramref name="stopAt"/>.</summary>
     private static IEnumerable<ComponentType> Registered(Type type, Type? stopAt)
     {
         for (var at = type; at is not null && at != stopAt; at = at.BaseType)
@@ -119,20 +119,4 @@ internal static class ComponentState
     }
 
     private static int ChunkOf(int cell) => cell >= 0 ? cell / Tilemap.ChunkSize : ((cell + 1) / Tilemap.ChunkSize) - 1;
-
-    private static void PublicProperties(DumpValueWriter values, Component component)
-    {
-        var json = values.Json;
-        json.WriteStartObject();
-        foreach (var entry in Registered(component.GetType(), stopAt: typeof(Component)))
-        {
-            foreach (var property in entry.Type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-            {
-                if (property.GetIndexParameters().Length > 0 || property.GetMethod is null) continue;
-                json.WritePropertyName(char.ToLowerInvariant(property.Name[0]) + property.Name[1..]);
-                values.WriteGuarded(() => property.GetValue(component));
-            }
-        }
-        json.WriteEndObject();
-    }
 }

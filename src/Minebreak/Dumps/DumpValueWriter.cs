@@ -95,6 +95,25 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
         json.WriteEndObject();
     }
 
+    /// <summary>
+    /// Writes the public properties of a runtime component that its registered types declare, the
+    /// most derived first, each under its name with a lower-case first letter. A getter that throws,
+    /// whatever it throws, is written as null: the dump shows a component's state, never ends on it.
+    /// </summary>
+    public void WriteProperties(Component target, IEnumerable<ComponentType> declaring)
+    {
+        json.WriteStartObject();
+        foreach (var entry in declaring)
+        {
+            foreach (var (name, get) in _types.PropertiesOf(entry.Type))
+            {
+                json.WritePropertyName(char.ToLowerInvariant(name[0]) + name[1..]);
+                WriteUnlessFailed(() => get(target), static _ => true);
+            }
+        }
+        json.WriteEndObject();
+    }
+
     /// <summary>Writes the instance fields of a record or plain class of the system, its own and its bases'.</summary>
     private void WritePlainFields(object target)
     {
@@ -116,14 +135,16 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
     }
 
     /// <summary>Writes what <paramref name="read"/> returns, or null when reading it fails (a value another thread is changing).</summary>
-    public void WriteGuarded(Func<object?> read)
+    public void WriteGuarded(Func<object?> read) => WriteUnlessFailed(read, static e => e is InvalidOperationException or NotSupportedException);
+
+    private void WriteUnlessFailed(Func<object?> read, Func<Exception, bool> failed)
     {
         object? value;
         try
         {
             value = read();
         }
-        catch (Exception e) when (e is TargetInvocationException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (failed(e))
         {
             json.WriteNullValue();
             return;

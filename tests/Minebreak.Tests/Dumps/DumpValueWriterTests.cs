@@ -5,6 +5,8 @@ using Minebreak.Dumps;
 using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Drawing;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Registry;
+using Minebreak.Runtime.UI;
 
 namespace Minebreak.Tests.Dumps;
 
@@ -87,6 +89,20 @@ public sealed class DumpValueWriterTests
         Assert.Contains(DumpValueWriter.TooDeepMarker, json, StringComparison.Ordinal);
         Assert.DoesNotContain("\"name\":\"13\"", json, StringComparison.Ordinal);
         using var _ = JsonDocument.Parse(json);
+    }
+
+    [Fact]
+    public void A_runtime_components_properties_are_written_by_lower_case_name_and_a_getter_that_throws_as_null()
+    {
+        var entry = ComponentRegistry.For(typeof(Joystick))!;
+        var types = new DumpedTypes([new DumpedType(typeof(Joystick), [], [], [("DeadZone", _ => 0.5f), ("Handle", _ => throw new NullReferenceException()), ("SnapX", _ => true)])]);
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            new DumpValueWriter(json, types: types).WriteProperties(new Joystick(), [entry]);
+        }
+
+        Assert.Equal("{\"deadZone\":0.5,\"handle\":null,\"snapX\":true}", Encoding.UTF8.GetString(stream.ToArray()));
     }
 
     private static string Write(object? value)

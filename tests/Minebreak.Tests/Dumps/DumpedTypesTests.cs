@@ -9,7 +9,7 @@ public sealed class DumpedTypesTests
 
     [Theory]
     [MemberData(nameof(Assemblies))]
-    public void The_generated_tables_name_the_fields_reflection_lists_in_its_order(string assemblyName)
+    public void The_generated_tables_name_the_fields_and_properties_reflection_lists_in_its_order(string assemblyName)
     {
         var assembly = Assembly.Load(assemblyName);
         var generated = DumpedTypes.System.All.Where(t => t.Type.Assembly == assembly).ToDictionary(t => t.Type);
@@ -24,6 +24,9 @@ public sealed class DumpedTypesTests
             Assert.True(
                 (actual?.ClassWide.Select(f => f.Name) ?? []).SequenceEqual(expected.ClassWide.Select(f => f.Name)),
                 $"{type}: class-wide {string.Join(",", actual?.ClassWide.Select(f => f.Name) ?? [])} instead of {string.Join(",", expected.ClassWide.Select(f => f.Name))}");
+            Assert.True(
+                (actual?.Properties.Select(p => p.Name) ?? []).SequenceEqual(expected.Properties.Select(p => p.Name)),
+                $"{type}: properties {string.Join(",", actual?.Properties.Select(p => p.Name) ?? [])} instead of {string.Join(",", expected.Properties.Select(p => p.Name))}");
         }
     }
 }

@@ -1,12 +1,14 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Minebreak.Dumps;
+using Minebreak.Runtime.Objects;
 
 namespace Minebreak.Tests.Dumps;
 
 /// <summary>
-/// The fields of types as reflection lists them, shown as the dump shows them: the reference the
-/// generated tables are held to, and the table of the tests' own fixture types.
+/// The fields of types, and the properties of runtime components, as reflection lists them, shown as
+/// the dump shows them: the reference the generated tables are held to, and the table of the tests'
+/// own fixture types.
 /// </summary>
 internal static class ReflectedFields
 {
@@ -26,7 +28,14 @@ internal static class ReflectedFields
     public static DumpedType Of(Type type) => new(
         type,
         [.. Shown(type, BindingFlags.Instance).Select(f => (CodeName(f), (Func<object, object>)(t => f.GetValue(t)!)))],
-        [.. Shown(type, BindingFlags.Static).Select(f => (CodeName(f), (Func<object>)(() => f.GetValue(null)!)))]);
+        [.. Shown(type, BindingFlags.Static).Select(f => (CodeName(f), (Func<object>)(() => f.GetValue(null)!)))],
+        [.. Properties(type).Select(p => (p.Name, (Func<object, object>)(t => p.GetValue(t)!)))]);
+
+    /// <summary>A runtime component's own public properties that can be read, indexers left out: what the dump has always written of one.</summary>
+    private static IEnumerable<PropertyInfo> Properties(Type type) =>
+        type.Assembly == typeof(Component).Assembly && type.IsSubclassOf(typeof(Component))
+            ? type.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly).Where(p => p.GetIndexParameters().Length == 0 && p.GetMethod is not null)
+            : [];
 
     private static IEnumerable<FieldInfo> Shown(Type type, BindingFlags kind) =>
         type.GetFields(Declared | kind).Where(f => !f.IsLiteral && !IsHidden(f));

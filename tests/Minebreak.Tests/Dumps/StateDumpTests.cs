@@ -79,6 +79,17 @@ public sealed class StateDumpTests
     }
 
     [Fact]
+    public void A_runtime_component_without_an_entry_of_its_own_shows_its_public_properties_in_declaration_order()
+    {
+        var stick = Dump().GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("path").GetString() == "Canvas/Stick").GetProperty("components").EnumerateArray().ToList();
+
+        JsonElement FieldsOf(string type) => stick.Single(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+        Assert.Equal(["anchorMin", "anchorMax", "pivot", "position", "size", "screenRect"], FieldsOf("UiRect").EnumerateObject().Select(p => p.Name));
+        Assert.Equal("[120,60]", FieldsOf("UiRect").GetProperty("size").GetRawText().Replace(" ", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal));
+        Assert.Equal(["deadZone", "snapX", "snapY", "handleRange", "handle", "shown", "horizontal", "vertical", "direction"], FieldsOf("Joystick").EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
     public void An_audio_source_shows_whether_it_plays_and_how_often_it_started()
     {
         var source = _scene.Engine.Find("Probe")!.AddComponent<AudioSource>();

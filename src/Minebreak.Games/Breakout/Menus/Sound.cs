@@ -11,7 +11,6 @@ namespace Minebreak.Games.Breakout.Menus;
 /// </summary>
 public sealed class Sound : Behaviour
 {
-    private Scene? _lastScene;
     private bool _waitingForScene;
 
     protected override void OnCreate()
@@ -19,14 +18,17 @@ public sealed class Sound : Behaviour
         Engine.KeepAcrossLoads(SceneObject);
         var copies = Engine.ComponentsOf<Sound>().Count(s => s.SceneObject.ActiveInHierarchy);
         if (copies >= 2) Engine.Destroy(SceneObject);
+        else Engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    // A load shows here on the new scene's first frame, the one in which its own music starts.
-    protected override void OnFrame()
+    protected override void OnDestroy() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
+
+    // Raised once the loaded scene's objects exist, before their start hooks: its own music is
+    // there but has not started, and the music here waits from the load on.
+    private void OnSceneLoaded(Scene _) => Engine.Dispatch(this, nameof(OnSceneLoaded), FollowScene);
+
+    private void FollowScene()
     {
-        var scene = Engine.Scenes.ActiveScene;
-        if (scene == _lastScene) return;
-        _lastScene = scene;
         if (GetComponent<AudioSource>() is not { } music) return;
         if (HasMusicOfItsOwn())
         {

@@ -33,7 +33,32 @@ public sealed class SoundTests
         Assert.Equal(playsThere ? 1 : 2, music.PlayCount);
     }
 
-    /// <summary>A breakout scene with its music object, and the scene <paramref name="visited"/> describes.</summary>
+    [Fact]
+    public void The_music_object_once_gone_is_not_held_by_the_scene_manager()
+    {
+        var engine = Start(Visited.LoopDesignedSilent);
+        var gone = DestroyMusic(engine);
+        engine.Frame(1.0 / 60);
+        engine.Scenes.Load("Quiet");
+        engine.Frame(1.0 / 60);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive);
+        GC.KeepAlive(engine);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference DestroyMusic(Engine engine)
+    {
+        var sound = engine.Find("Sound")!;
+        engine.Destroy(sound);
+        return new WeakReference(sound.GetComponent<Sound>() ?? throw new InvalidOperationException("no Sound"));
+    }
+
+    /// <summary>A breakout scene with its music object, the scene <paramref name="visited"/> describes, and an empty one.</summary>
     private static Engine Start(Visited visited)
     {
         var scenes = new SceneList();
@@ -44,6 +69,7 @@ public sealed class SoundTests
             Visited.LoopDesignedSilent => Fixture.Object("Main Camera", new AudioSource { Loop = true }),
             _ => Fixture.Object("Chime", new AudioSource { Clip = new AudioClip("chime", "chime.wav", 5), PlayOnStart = true }),
         })));
+        scenes.Add("Quiet", new CodeSceneSource(_ => { }));
         var engine = TestEngine.Inline(scenes).Start("Breakout");
         engine.Frame(1.0 / 60);
         return engine;
