@@ -139,9 +139,7 @@ public class LookupTests
         }
         var scenes = new SceneList();
         scenes.Add("Start", new CodeSceneSource(roots => roots.Add(controller)));
-        var engine = TestEngine.Inline(scenes).Build();
-        engine.Start("Start");
-        engine.Frame(1.0 / 60);
+        var engine = TestEngine.Inline(scenes).Play("Start");
         return (engine, screen);
     }
 }

@@ -54,8 +54,7 @@ public sealed class UiSceneFileTests : IDisposable
     {
         var list = new SceneList();
         list.Add("Menu", _folder.Scene(Menu));
-        var engine = TestEngine.Inline(list).Language("en").Start();
-        engine.Frames(1);
+        var engine = TestEngine.Inline(list).Language("en").Play();
         engine.Screen.Resize(1080, 1920);
 
         var next = engine.Find("Next")!;

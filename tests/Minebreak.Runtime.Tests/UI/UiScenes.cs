@@ -39,12 +39,7 @@ internal static class UiScenes
         return target;
     }
 
-    public static Engine Run(params SceneObject[] roots)
-    {
-        var engine = TestEngine.Inline("UI", () => roots).Seed(1).Start();
-        engine.Frames(1);
-        return engine;
-    }
+    public static Engine Run(params SceneObject[] roots) => TestEngine.Inline("UI", () => roots).Seed(1).Play();
 
     public static T Get<T>(this Engine engine, string name) where T : class =>
         engine.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");

@@ -70,8 +70,7 @@ public sealed class SoundTests
             _ => Fixture.Object("Chime", new AudioSource { Clip = new AudioClip("chime", "chime.wav", 5), PlayOnStart = true }),
         })));
         scenes.Add("Quiet", new CodeSceneSource(_ => { }));
-        var engine = TestEngine.Inline(scenes).Start("Breakout");
-        engine.Frame(1.0 / 60);
+        var engine = TestEngine.Inline(scenes).Play("Breakout");
         return engine;
     }
 }
