@@ -16,7 +16,7 @@ namespace Minebreak.Testing;
 /// How the tests and the benchmarks build an engine: on the scenes as shipped in assets/ or on
 /// scenes made in code, with a seed, a preference store, what earlier runs left in it, and the
 /// services a host would hand it (a sensor link, a record log, a URL opener). A frontend takes
-/// <see cref="Build"/> or <see cref="Start"/> as the engine to open its window on.
+/// <see cref="Build"/>, <see cref="Start"/> or <see cref="Play"/> as the engine to open its window on.
 /// </summary>
 public sealed class TestEngine
 {
@@ -42,8 +42,6 @@ public sealed class TestEngine
 
     /// <summary>The repository's assets, loaded once a test run.</summary>
     public static AssetCatalog Assets => ShippedAssets.Value;
-
-    /// <summary>The scene files of assets/scenes, their components found in <paramref name="components"/>.</summary>
 
     /// <summary>
     /// The shipped games as on a machine without the sensor: the scene files of assets/scenes with
@@ -129,7 +127,11 @@ public sealed class TestEngine
         return this;
     }
 
-    /// <summary>Hands the engine <paramref name="service"/> as its <typeparamref name="T"/>, as a host does; null hands nothing.</summary>
+    /// <summary>
+    /// Hands the engine <paramref name="service"/> as its <typeparamref name="T"/>, as a host does; null
+    /// hands nothing. The engine looks a service up by that type, so name an interface the games ask
+    /// for: <c>Service&lt;IUrlOpener&gt;(opener)</c>, not the fake's own class.
+    /// </summary>
     public TestEngine Service<T>(T? service)
         where T : class
     {
