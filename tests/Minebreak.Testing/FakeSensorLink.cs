@@ -14,7 +14,7 @@ public static class FakeSensorLink
 {
     private static readonly Lazy<SensorLink> NoConverterLink = new(() => Use("no-device"));
 
-    private static readonly List<Engine> Playing = [];
+    private static readonly List<Engine> OnScenarios = [];
 
     private static SensorLink? _playing;
 
@@ -38,7 +38,7 @@ public static class FakeSensorLink
     }
 
     /// <summary>Keeps <paramref name="engine"/>, whose link plays a scenario, for <see cref="StopAll"/>.</summary>
-    internal static void Started(Engine engine) => Playing.Add(engine);
+    internal static void Started(Engine engine) => OnScenarios.Add(engine);
 
     /// <summary>
     /// Quits every engine started on a scenario, so their managers close: the fake has one device,
@@ -48,11 +48,11 @@ public static class FakeSensorLink
     {
         // First, so that a read the fake holds up returns and the managers close at once.
         NoConverter();
-        foreach (var engine in Playing)
+        foreach (var engine in OnScenarios)
         {
             engine.Quit();
             engine.Frame(PlayerDriver.FrameSeconds);
         }
-        Playing.Clear();
+        OnScenarios.Clear();
     }
 }
