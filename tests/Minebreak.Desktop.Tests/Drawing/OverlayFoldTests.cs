@@ -14,7 +14,7 @@ namespace Minebreak.Desktop.Tests.Drawing;
 [Collection(WindowCollection.Name)]
 public sealed class OverlayFoldTests(WindowFixture window)
 {
-    private static readonly AssetCatalog Assets = AssetCatalog.FromFolder(Repository.Path("assets"));
+    private static readonly AssetCatalog Assets = TestEngine.Assets;
     private static readonly RuntimeColor Dim = new(0.05f, 0.06f, 0.1f, 0.55f);
 
     [DisplayFact]

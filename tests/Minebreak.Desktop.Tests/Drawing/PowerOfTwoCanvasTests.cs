@@ -25,7 +25,7 @@ public sealed class PowerOfTwoCanvasTests(WindowFixture window)
     [DisplayFact]
     public void The_cache_pads_an_odd_sized_sprite_and_says_how_much_of_it_the_picture_fills()
     {
-        var button = AssetCatalog.FromFolder(Repository.Path("assets")).Sprites["ui_button"];
+        var button = TestEngine.Assets.Sprites["ui_button"];
 
         var (size, fill) = window.OnWindowThread(() =>
         {

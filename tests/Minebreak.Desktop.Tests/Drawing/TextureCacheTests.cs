@@ -1,6 +1,5 @@
 using Minebreak.Desktop.Drawing;
 using Minebreak.Desktop.Tests.Support;
-using Minebreak.Runtime.Assets;
 using Minebreak.Runtime.Diagnostics;
 using Raylib_cs;
 
@@ -13,7 +12,7 @@ public sealed class TextureCacheTests(WindowFixture window)
     [DisplayFact]
     public void Textures_load_whether_their_image_was_decoded_ahead_or_not()
     {
-        var catalog = AssetCatalog.FromFolder(Repository.Path("assets"));
+        var catalog = TestEngine.Assets;
         // Sizes differ (256 x 64, 64 x 32), so a texture uploaded from the wrong image shows.
         var decodedAhead = catalog.Sprites["paddle"];
         var brick = catalog.Sprites["brick"];
@@ -38,7 +37,7 @@ public sealed class TextureCacheTests(WindowFixture window)
     [DisplayFact]
     public void Decoded_textures_are_looked_over_for_what_their_drawing_may_skip()
     {
-        var catalog = AssetCatalog.FromFolder(Repository.Path("assets"));
+        var catalog = TestEngine.Assets;
         string[] names = ["ring", "ui_white", "ui_button"];
 
         var shapes = window.OnWindowThread(() =>
@@ -56,7 +55,7 @@ public sealed class TextureCacheTests(WindowFixture window)
     public void Sprites_and_the_glyph_atlas_are_textures_of_one_pixel_format()
     {
         // A software renderer compiles a fragment program for each format it samples, on the frame that first draws it.
-        var catalog = AssetCatalog.FromFolder(Repository.Path("assets"));
+        var catalog = TestEngine.Assets;
         var font = new FontAtlas(Repository.Path("assets/fonts/Minebreak-Text.ttf"), new Log());
 
         var formats = window.OnWindowThread(() =>
