@@ -11,8 +11,7 @@ public sealed class GuidedCalibrationTests
     [Fact]
     public void A_reach_under_three_degrees_is_refused_with_a_message_and_the_old_one_kept()
     {
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt(SensorPreferences.ReachLeft, 1200);
+        var preferences = MemoryPreferences.Of((SensorPreferences.ReachLeft, 1200));
         var steps = new GuidedCalibration(preferences);
 
         // Right 10°, then a hand that can barely move left (2°), then up and down 6° each.
@@ -81,8 +80,7 @@ public sealed class GuidedCalibrationTests
     [Fact]
     public void A_link_that_drops_mid_step_ends_it_and_keeps_what_was_stored()
     {
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt(SensorPreferences.ReachRight, 2500);
+        var preferences = MemoryPreferences.Of((SensorPreferences.ReachRight, 2500));
         var steps = new GuidedCalibration(preferences);
 
         steps.StartReach(0);

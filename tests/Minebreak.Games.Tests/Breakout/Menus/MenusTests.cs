@@ -63,10 +63,7 @@ public sealed class MenusTests
     [Fact]
     public void A_level_chosen_through_the_pause_menu_s_level_select_runs()
     {
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("Instructions", 1);
-        preferences.SetInt("levelUnlock", 3);
-        var engine = TestEngine.Games().Preferences(preferences).Play("3");
+        var engine = TestEngine.Games().InstructionsSeen().Preferences(MemoryPreferences.Of(("levelUnlock", 3))).Play("3");
         engine.Click("PauseButton");
         engine.Click("LevelsButton");
         engine.Frame(1.0 / 60);
@@ -245,9 +242,7 @@ public sealed class MenusTests
     [Fact]
     public void The_main_menu_leads_to_the_minefield_and_back_and_its_exit_button_quits()
     {
-        var agreed = new MemoryPreferenceStore();
-        agreed.SetInt("canopen", 1);
-        var engine = TestEngine.Games().Preferences(agreed).Play("MainMenu");
+        var engine = TestEngine.Games().Agreed().Play("MainMenu");
         engine.Click("MinefieldButton");
         Assert.Equal("Minefield", engine.Scenes.ActiveScene!.Name);
 
@@ -262,9 +257,7 @@ public sealed class MenusTests
 
     private static Engine StartLevel(string level)
     {
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("Instructions", 1);
-        return TestEngine.Games().Preferences(preferences).Play(level);
+        return TestEngine.Games().InstructionsSeen().Play(level);
     }
 
     private static Games.Breakout.Menus.Menus Menus(Engine engine) => engine.Find("GameManager")!.GetComponent<Games.Breakout.Menus.Menus>()!;

@@ -4,7 +4,6 @@ using Minebreak.Games.Breakout.Menus;
 using Minebreak.Games.Breakout.Play;
 using Minebreak.Runtime;
 using Minebreak.Runtime.Physics;
-using Minebreak.Runtime.Preferences;
 using Xunit.Abstractions;
 
 namespace Minebreak.Games.Tests.Breakout.Play;
@@ -25,9 +24,7 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
     public void Level_plays_ten_minutes_without_a_fault_and_keeps_the_ball_in_the_arena(int level)
     {
         var name = level.ToString(CultureInfo.InvariantCulture);
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("Instructions", 1);
-        var engine = TestEngine.Games().Preferences(preferences).Seed(level).Play(name);
+        var engine = TestEngine.Games().InstructionsSeen().Seed(level).Play(name);
         Assert.Equal(BricksIn(engine), engine.Find("GameManager")!.GetComponent<NumberOfBricksInCurrentLevel>()!.numberOfBricks);
 
         var (ends, bricks, farthest) = (0, 0, 0f);
@@ -61,9 +58,7 @@ public sealed class LevelSoakTests(ITestOutputHelper output)
     [InlineData(12)]
     public void The_ball_keeps_a_speed_a_player_can_follow_when_the_paddle_turns_every_frame(int level)
     {
-        var preferences = new MemoryPreferenceStore();
-        preferences.SetInt("Instructions", 1);
-        var engine = TestEngine.Games().Preferences(preferences).Seed(level).Play(level.ToString(CultureInfo.InvariantCulture));
+        var engine = TestEngine.Games().InstructionsSeen().Seed(level).Play(level.ToString(CultureInfo.InvariantCulture));
         var (slowest, fastest) = (float.MaxValue, 0f);
         while (engine.Time.GameTime < 120 && engine.Find("Ball") is { } ball)
         {
