@@ -108,7 +108,7 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
             foreach (var (name, get) in _types.PropertiesOf(entry.Type))
             {
                 json.WritePropertyName(char.ToLowerInvariant(name[0]) + name[1..]);
-                WriteUnlessFailed(() => get(target), static _ => true);
+                WriteUnlessThrows(() => get(target));
             }
         }
         json.WriteEndObject();
@@ -130,21 +130,18 @@ internal sealed class DumpValueWriter(Utf8JsonWriter json, IReadOnlySet<Assembly
         {
             if (!written.Add(name)) continue;
             json.WritePropertyName(name);
-            WriteGuarded(() => read(target));
+            Write(read(target));
         }
     }
 
-    /// <summary>Writes what <paramref name="read"/> returns, or null when reading it fails (a value another thread is changing).</summary>
-    public void WriteGuarded(Func<object?> read) => WriteUnlessFailed(read, static e => e is InvalidOperationException or NotSupportedException);
-
-    private void WriteUnlessFailed(Func<object?> read, Func<Exception, bool> failed)
+    private void WriteUnlessThrows(Func<object?> read)
     {
         object? value;
         try
         {
             value = read();
         }
-        catch (Exception e) when (failed(e))
+        catch (Exception)
         {
             json.WriteNullValue();
             return;

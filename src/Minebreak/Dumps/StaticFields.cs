@@ -14,7 +14,7 @@ internal static class StaticFields
             foreach (var (fieldName, read) in fields)
             {
                 json.WritePropertyName(fieldName);
-                values.WriteGuarded(read);
+                values.Write(read());
             }
             json.WriteEndObject();
         }
