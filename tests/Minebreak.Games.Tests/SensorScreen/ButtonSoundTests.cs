@@ -22,7 +22,7 @@ public sealed class ButtonSoundTests : IDisposable
         var documents = Directory.CreateDirectory(Path.Combine(_home, "Documents")).FullName;
         var records = new SessionLog(Path.Combine(_home, "state", SessionLog.FileName)) { ExportFolder = documents };
         var engine = SensorRig.Start("Sensor", "no-device", records: records);
-        var sound = engine.Named("ButtonSound").GetComponent<AudioSource>()!;
+        var sound = engine.ByName("ButtonSound").GetComponent<AudioSource>()!;
 
         // In the order a wearer can reach them: the screen's own, then each panel opened, used and closed.
         string[] presses =

@@ -76,11 +76,11 @@ public sealed class RecentSessionsChartTests : IDisposable
 
         Assert.Empty(Active(engine, "RollRange"));
         Assert.Empty(Active(engine, "PitchRange"));
-        Assert.True(engine.Named("Empty").ActiveSelf);
+        Assert.True(engine.ByName("Empty").ActiveSelf);
     }
 
     private static List<UiRect> Active(Engine engine, string name) =>
-        [.. engine.Named("Sessions").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
+        [.. engine.ByName("Sessions").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
 
     private static void AssertSpan(UiRect rect, Vector2 from, Vector2 to, string what)
     {

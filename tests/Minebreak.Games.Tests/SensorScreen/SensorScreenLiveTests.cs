@@ -72,8 +72,8 @@ public sealed class SensorScreenLiveTests : IDisposable
     }
 
     private static LocalizedText SteeringLabel(Engine engine) =>
-        engine.Named("SteeringButton").Transform.FindChild("Label")!.SceneObject.GetComponent<Text>()!.Content;
+        engine.ByName("SteeringButton").Transform.FindChild("Label")!.SceneObject.GetComponent<Text>()!.Content;
 
     private static List<UiRect> Children(Engine engine, string parent, string name) =>
-        [.. engine.Named(parent).Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
+        [.. engine.ByName(parent).Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
 }
