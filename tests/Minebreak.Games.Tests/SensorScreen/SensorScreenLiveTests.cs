@@ -47,6 +47,27 @@ public sealed class SensorScreenLiveTests : IDisposable
     }
 
     [Fact]
+    public void The_packet_rate_is_counted_over_whole_seconds_so_it_reads_steadily_near_the_sensors_rate()
+    {
+        var engine = SensorRig.Start("Sensor", tilt: (0, 0));
+        engine.RunUntilReal(() => !engine.TextOf("Rates").StartsWith("0 ", StringComparison.Ordinal), "a first packet rate");
+
+        var shown = new List<string> { engine.TextOf("Rates") };
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        while (DateTime.UtcNow < until)
+        {
+            engine.Frame(1.0 / 60);
+            Thread.Sleep(5);
+            if (engine.TextOf("Rates") != shown[^1]) shown.Add(engine.TextOf("Rates"));
+        }
+
+        // One new figure a second at most; the fake sends 443 a second.
+        Assert.InRange(shown.Count, 1, 4);
+        var rates = shown.Select(s => int.Parse(s.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.InRange(rates.Average(), 350, 540);
+    }
+
+    [Fact]
     public void The_steering_switch_is_labelled_in_chinese_too()
     {
         var engine = SensorRig.Start("Sensor", "no-device");
