@@ -6,8 +6,8 @@ using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Tests.SensorScreen;
 
-/// <summary>Where the charts' lines and labels land on screen, and what a chart shows before its first values.</summary>
-public sealed class ChartLayoutTests
+/// <summary>Where the sensor screen's pictures put their lines and labels on screen, and what a chart shows before its first values.</summary>
+public sealed class PictureLayoutTests
 {
     private const float Tolerance = 0.5f;
 
@@ -56,6 +56,33 @@ public sealed class ChartLayoutTests
         Assert.All(bars, b => Assert.Equal(0f, b.Height, Tolerance));
         Assert.All(bars, b => Assert.Equal(area.Bottom, b.Bottom, Tolerance));
         Assert.All(Objects(engine, "Value"), v => Assert.Equal("", v.GetComponent<Text>()!.Content.En));
+    }
+
+    [Fact]
+    public void The_cross_runs_through_the_middle_and_each_label_stands_beside_its_end_without_covering_a_line()
+    {
+        var engine = Start(new ReachView(), new Vector2(300f, 300f));
+        var picture = RectOf(engine, "Picture");
+        var across = RectOf(engine, "Across");
+        var along = RectOf(engine, "Along");
+
+        Assert.Equal((picture.X, picture.Right), (across.X, across.Right));
+        Assert.Equal(picture.Center.Y, across.Center.Y, Tolerance);
+        Assert.Equal((picture.Y, picture.Bottom), (along.Y, along.Bottom));
+        Assert.Equal(picture.Center.X, along.Center.X, Tolerance);
+
+        // Right and left stand just above the line across, at its ends.
+        var right = RectOf(engine, "LabelRight");
+        var left = RectOf(engine, "LabelLeft");
+        Assert.Equal(picture.Right, right.Right, Tolerance);
+        Assert.Equal(picture.X, left.X, Tolerance);
+        Assert.All([right, left], label => Assert.InRange(across.Y - label.Bottom, 1f, 8f));
+        // Up and down stand just right of the line along, at the top and the bottom.
+        var up = RectOf(engine, "LabelUp");
+        var down = RectOf(engine, "LabelDown");
+        Assert.Equal(picture.Y, up.Y, Tolerance);
+        Assert.Equal(picture.Bottom, down.Bottom, Tolerance);
+        Assert.All([up, down], label => Assert.InRange(label.X - along.Right, 1f, 8f));
     }
 
     private static SessionDay Day(int day, double minutes) => new(new DateOnly(2026, 11, day), 1, minutes, 0, 0);
