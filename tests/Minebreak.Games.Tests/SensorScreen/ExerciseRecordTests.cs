@@ -46,6 +46,7 @@ public sealed class ExerciseRecordTests : IDisposable
         Assert.Equal(25.0, first.Roll.Min, 2);
         Assert.Equal(25.0, first.Roll.Max, 2);
         Assert.Equal(-12.0, first.Pitch.Min, 2);
+        Assert.Equal(-12.0, first.Pitch.Max, 2);
         Assert.Equal(6, first.Fingers.Count);
         Assert.True(first.Packets > 0, $"packets: {first.Packets}");
         Assert.True(first.DurationSeconds > 0);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Minebreak.Games.SensorScreen;
 using Minebreak.Games.Tests.Breakout;
 using Minebreak.Runtime;
+using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.UI;
 
 namespace Minebreak.Games.Tests.SensorScreen;
@@ -124,6 +125,8 @@ public sealed class ProgressPanelTests : IDisposable
         engine.Click("ExportButton");
 
         Assert.StartsWith("The export failed: ", engine.TextOf("File"), StringComparison.Ordinal);
+        Assert.StartsWith("导出失败：", engine.ChineseTextOf("File"), StringComparison.Ordinal);
+        Assert.Contains(engine.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not export the exercise records to " + Documents, StringComparison.Ordinal));
         Assert.True(File.Exists(Log.Path));
     }
 

@@ -121,6 +121,21 @@ public sealed class SensorSteeringTests : IDisposable
     }
 
     [Fact]
+    public void The_knob_shows_the_pitch_from_the_neutral_pose_not_from_level()
+    {
+        // Neutral with the fingers 10° down, reach 20° down: the hand at 20° is half its reach down.
+        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.NeutralPitch, 1000), (SensorPreferences.ReachDown, 2000));
+        var engine = SensorRig.Start("1", tilt: (0, 20), preferences: preferences);
+
+        engine.RunUntilReal(() => engine.TextOf("Words") == "Wrist steering", "the sign saying the wrist steers");
+        engine.Frames(2);
+
+        var knob = engine.Find("Handle")!.GetComponent<UiRect>()!.Position;
+        Assert.Equal(0f, knob.X, 1);
+        Assert.Equal(25f, Math.Abs(knob.Y), 1);
+    }
+
+    [Fact]
     public void With_steering_off_there_is_no_wrist_sign()
     {
         var engine = TestEngine.Games().FakeSensor(tilt: (10, 0)).InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 0))).Play("1");
