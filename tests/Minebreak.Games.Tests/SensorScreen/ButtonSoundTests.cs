@@ -12,7 +12,7 @@ public sealed class ButtonSoundTests : IDisposable
 
     public void Dispose()
     {
-        SensorRig.StopAll();
+        FakeSensorLink.StopAll();
         Directory.Delete(_home, recursive: true);
     }
 
@@ -21,8 +21,8 @@ public sealed class ButtonSoundTests : IDisposable
     {
         var documents = Directory.CreateDirectory(Path.Combine(_home, "Documents")).FullName;
         var records = new SessionLog(Path.Combine(_home, "state", SessionLog.FileName)) { ExportFolder = documents };
-        var engine = SensorRig.Start("Sensor", "no-device", records: records);
-        var sound = engine.ByName("ButtonSound").GetComponent<AudioSource>()!;
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(records).Play("Sensor");
+        var sound = engine.Named("ButtonSound").GetComponent<AudioSource>()!;
 
         // In the order a wearer can reach them: the screen's own, then each panel opened, used and closed.
         string[] presses =
@@ -42,6 +42,6 @@ public sealed class ButtonSoundTests : IDisposable
         }
 
         Assert.Empty(silent);
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 }

@@ -12,7 +12,7 @@ public sealed class ExerciseRangeTests : IDisposable
 
     public void Dispose()
     {
-        SensorRig.StopAll();
+        FakeSensorLink.StopAll();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -21,7 +21,7 @@ public sealed class ExerciseRangeTests : IDisposable
     {
         var log = new SessionLog(Path.Combine(_folder, "state", SessionLog.FileName));
         // The fake sweeps the pitch up to +45° a second in, the roll slowly up from 0, and counts each finger's byte up, wrapping past 255.
-        var engine = SensorRig.Start("1", "finger", preferences: SensorRig.Preferences((SensorPreferences.Steering, 1)), records: log);
+        var engine = TestEngine.Games().FakeSensor("finger").InstructionsSeen().Preferences(MemoryPreferences.Of((SensorPreferences.Steering, 1))).Service(log).Play("1");
         // A frame every 25 ms of real time: the ball stays in play for the whole sweep.
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (Menus.sensorManager!.PacketsDecoded < 650 && DateTime.UtcNow < deadline)

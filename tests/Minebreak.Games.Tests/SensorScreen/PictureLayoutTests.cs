@@ -87,10 +87,10 @@ public sealed class PictureLayoutTests
 
     private static SessionDay Day(int day, double minutes) => new(new DateOnly(2026, 11, day), 1, minutes, 0, 0);
 
-    private static ScreenRect RectOf(Engine engine, string name) => engine.ByName(name).GetComponent<UiRect>()!.ScreenRect;
+    private static ScreenRect RectOf(Engine engine, string name) => engine.Named(name).GetComponent<UiRect>()!.ScreenRect;
 
     private static IEnumerable<SceneObject> Objects(Engine engine, string name) =>
-        engine.ByName("Picture").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name);
+        engine.Named("Picture").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name);
 
     private static List<ScreenRect> Rects(Engine engine, string name, bool activeOnly = true) =>
         [.. Objects(engine, name).Where(o => !activeOnly || o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!.ScreenRect)];

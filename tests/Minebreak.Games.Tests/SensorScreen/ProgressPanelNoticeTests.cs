@@ -12,15 +12,15 @@ public sealed class ProgressPanelNoticeTests : IDisposable
 
     public void Dispose()
     {
-        SensorRig.StopAll();
+        FakeSensorLink.StopAll();
         Directory.Delete(_home, recursive: true);
     }
 
     [Fact]
     public void Without_a_record_log_export_says_there_is_no_folder_and_a_goal_shows_nothing_done_today()
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.DailyGoalMinutes, 10));
-        var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.DailyGoalMinutes, 10));
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Preferences(preferences).Play("Sensor");
         engine.Click("ProgressButton");
 
         Assert.Equal("Today: 0.0 of 10 min (0 %)", engine.TextOf("Goal"));
@@ -32,14 +32,14 @@ public sealed class ProgressPanelNoticeTests : IDisposable
         engine.Click("GoalDownButton");
         Assert.Equal("Daily goal: off", engine.TextOf("Goal"));
         Assert.Equal("每日目标：关", engine.ChineseTextOf("Goal"));
-        Assert.Empty(engine.Faults());
+        Assert.Empty(engine.Errors());
     }
 
     [Fact]
     public void A_log_with_no_documents_folder_cannot_export_either()
     {
         var records = new SessionLog(Path.Combine(_home, "state", SessionLog.FileName));
-        var engine = SensorRig.Start("Sensor", "no-device", records: records);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(records).Play("Sensor");
         engine.Click("ProgressButton");
 
         engine.Click("ExportButton");
@@ -64,7 +64,7 @@ public sealed class ProgressPanelNoticeTests : IDisposable
             Fingers = [.. Enumerable.Range(0, SessionRecord.FingerCount).Select(i => new ValueRange(0, i))],
             Packets = 200,
         });
-        var engine = SensorRig.Start("Sensor", "no-device", records: records);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(records).Play("Sensor");
         engine.Click("ProgressButton");
         Assert.Equal("", engine.TextOf("File"));
 
@@ -88,7 +88,7 @@ public sealed class ProgressPanelNoticeTests : IDisposable
         // A folder where the records file should be: nothing to read, and deleting it would be wrong.
         var records = new SessionLog(Path.Combine(_home, "state", SessionLog.FileName));
         Directory.CreateDirectory(records.Path);
-        var engine = SensorRig.Start("Sensor", "no-device", records: records);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(records).Play("Sensor");
         engine.Click("ProgressButton");
 
         engine.Click("DeleteRecordsButton");

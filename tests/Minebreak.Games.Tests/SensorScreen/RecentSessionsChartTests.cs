@@ -24,7 +24,7 @@ public sealed class RecentSessionsChartTests : IDisposable
 
     public void Dispose()
     {
-        SensorRig.StopAll();
+        FakeSensorLink.StopAll();
         Directory.Delete(_home, recursive: true);
     }
 
@@ -36,7 +36,7 @@ public sealed class RecentSessionsChartTests : IDisposable
         var start = DateTimeOffset.Now.AddHours(-3);
         for (var i = 0; i < spans.Length; i++) Records.Append(Record(start.AddMinutes(10 * i), spans[i].Roll, spans[i].Pitch));
 
-        var engine = SensorRig.Start("Sensor", "no-device", records: Records);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Records).Play("Sensor");
         engine.Frames(2);
 
         var roll = Active(engine, "RollRange");
@@ -59,7 +59,7 @@ public sealed class RecentSessionsChartTests : IDisposable
     {
         var start = DateTimeOffset.Now.AddDays(-1);
         for (var i = 0; i < 14; i++) Records.Append(Record(start.AddMinutes(10 * i), 15 * (i + 1), 30));
-        var engine = SensorRig.Start("Sensor", "no-device", records: Records);
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Service(Records).Play("Sensor");
         engine.Frames(2);
 
         // Twelve pairs in all, the first being the third session (45° of roll: a quarter of the height), the last at the top (210°).
@@ -76,11 +76,11 @@ public sealed class RecentSessionsChartTests : IDisposable
 
         Assert.Empty(Active(engine, "RollRange"));
         Assert.Empty(Active(engine, "PitchRange"));
-        Assert.True(engine.ByName("Empty").ActiveSelf);
+        Assert.True(engine.Named("Empty").ActiveSelf);
     }
 
     private static List<UiRect> Active(Engine engine, string name) =>
-        [.. engine.ByName("Sessions").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
+        [.. engine.Named("Sessions").Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
 
     private static void AssertSpan(UiRect rect, Vector2 from, Vector2 to, string what)
     {

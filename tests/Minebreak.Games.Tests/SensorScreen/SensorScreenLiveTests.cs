@@ -9,12 +9,12 @@ namespace Minebreak.Games.Tests.SensorScreen;
 [Collection(SensorManagerCollection.Name)]
 public sealed class SensorScreenLiveTests : IDisposable
 {
-    public void Dispose() => SensorRig.StopAll();
+    public void Dispose() => FakeSensorLink.StopAll();
 
     [Fact]
     public void The_open_screen_keeps_asking_for_frames_since_its_values_change_out_of_the_engines_sight()
     {
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Play("Sensor");
 
         engine.Frames(3);
 
@@ -24,7 +24,7 @@ public sealed class SensorScreenLiveTests : IDisposable
     [Fact]
     public void The_picture_tilts_with_the_hand_the_ground_up_for_fingers_down_and_higher_on_the_side_rolled_to()
     {
-        var engine = SensorRig.Start("Sensor", tilt: (20, 30));
+        var engine = TestEngine.Games().FakeSensor(tilt: (20, 30)).InstructionsSeen().Play("Sensor");
         engine.RunUntilReal(engine.Streaming, "streaming");
 
         var ground = Children(engine, "Attitude", "Ground");
@@ -36,7 +36,7 @@ public sealed class SensorScreenLiveTests : IDisposable
     [Fact]
     public void Reconnecting_starts_the_strip_chart_empty()
     {
-        var engine = SensorRig.Start("Sensor", tilt: (10, -10));
+        var engine = TestEngine.Games().FakeSensor(tilt: (10, -10)).InstructionsSeen().Play("Sensor");
         engine.RunUntilReal(() => Children(engine, "Chart", "Roll").Count > 5, "the chart filling");
 
         engine.Services.Add(FakeSensorLink.Use("stream", tilt: (10, -10)));
@@ -49,7 +49,7 @@ public sealed class SensorScreenLiveTests : IDisposable
     [Fact]
     public void The_packet_rate_is_counted_over_whole_seconds_so_it_reads_steadily_near_the_sensors_rate()
     {
-        var engine = SensorRig.Start("Sensor", tilt: (0, 0));
+        var engine = TestEngine.Games().FakeSensor(tilt: (0, 0)).InstructionsSeen().Play("Sensor");
         engine.RunUntilReal(() => !engine.TextOf("Rates").StartsWith("0 ", StringComparison.Ordinal), "a first packet rate");
 
         var shown = new List<string> { engine.TextOf("Rates") };
@@ -70,7 +70,7 @@ public sealed class SensorScreenLiveTests : IDisposable
     [Fact]
     public void The_steering_switch_is_labelled_in_chinese_too()
     {
-        var engine = SensorRig.Start("Sensor", "no-device");
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Play("Sensor");
         Assert.Equal("传感器操控：关", SteeringLabel(engine).Zh);
 
         engine.Click("SteeringButton");
@@ -80,8 +80,8 @@ public sealed class SensorScreenLiveTests : IDisposable
     [Fact]
     public void The_calibration_panel_without_a_sensor_says_how_to_begin_that_nothing_is_live_and_the_stored_neutral()
     {
-        var preferences = SensorRig.Preferences((SensorPreferences.NeutralRoll, 350), (SensorPreferences.NeutralPitch, -200));
-        var engine = SensorRig.Start("Sensor", "no-device", preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.NeutralRoll, 350), (SensorPreferences.NeutralPitch, -200));
+        var engine = TestEngine.Games().FakeSensor("no-device").InstructionsSeen().Preferences(preferences).Play("Sensor");
 
         engine.Click("CalibrateButton");
 
@@ -93,8 +93,8 @@ public sealed class SensorScreenLiveTests : IDisposable
     }
 
     private static LocalizedText SteeringLabel(Engine engine) =>
-        engine.ByName("SteeringButton").Transform.FindChild("Label")!.SceneObject.GetComponent<Text>()!.Content;
+        engine.Named("SteeringButton").Transform.FindChild("Label")!.SceneObject.GetComponent<Text>()!.Content;
 
     private static List<UiRect> Children(Engine engine, string parent, string name) =>
-        [.. engine.ByName(parent).Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
+        [.. engine.Named(parent).Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == name && o.ActiveSelf).Select(o => o.GetComponent<UiRect>()!)];
 }

@@ -124,8 +124,8 @@ public sealed class SensorSteeringTests : IDisposable
     public void The_knob_shows_the_pitch_from_the_neutral_pose_not_from_level()
     {
         // Neutral with the fingers 10° down, reach 20° down: the hand at 20° is half its reach down.
-        var preferences = SensorRig.Preferences((SensorPreferences.Steering, 1), (SensorPreferences.NeutralPitch, 1000), (SensorPreferences.ReachDown, 2000));
-        var engine = SensorRig.Start("1", tilt: (0, 20), preferences: preferences);
+        var preferences = MemoryPreferences.Of((SensorPreferences.Steering, 1), (SensorPreferences.NeutralPitch, 1000), (SensorPreferences.ReachDown, 2000));
+        var engine = TestEngine.Games().FakeSensor(tilt: (0, 20)).InstructionsSeen().Preferences(preferences).Play("1");
 
         engine.RunUntilReal(() => engine.TextOf("Words") == "Wrist steering", "the sign saying the wrist steers");
         engine.Frames(2);
