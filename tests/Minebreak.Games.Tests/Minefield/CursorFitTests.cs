@@ -42,6 +42,24 @@ public sealed class CursorFitTests
         AssertNear(new Vector3(high.X - low.X, high.Y - low.Y, 0f), new Vector3(covered, 0f));
     }
 
+    [Fact]
+    public void The_cursor_hides_until_the_first_key_and_stops_at_the_far_edges()
+    {
+        var engine = Start(Vector3.One, Vector3.One, new Sprite("cursor", "cursor.png", 32, 32), Vector2.One, pictureShown: true);
+        var map = engine.Require<Tilemap>("Board");
+        var cursor = engine.Require<SpriteRenderer>("Cursor");
+        Assert.False(cursor.Enabled);
+
+        for (var i = 0; i < 10; i++)
+        {
+            Press(engine, Key.Right);
+            Press(engine, Key.Up);
+        }
+
+        Assert.True(cursor.Enabled);
+        AssertNear(map.CellToWorld(new Vector3Int(5, 5)) + new Vector3(0.5f, 0.5f, 0f), cursor.Transform.Position);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
@@ -54,8 +72,8 @@ public sealed class CursorFitTests
         engine.Input.ReleaseKey(key);
     }
 
-    /// <summary>A 6 x 6 field without mines, the cursor a child of the field object as in the shipped scene.</summary>
-    private static Engine Start(Vector3 fieldScale, Vector3 boardScale, Sprite picture, Vector2 cellSize)
+    /// <summary>A 6 x 6 field without mines, the cursor a child of the field object as in the shipped scene; its picture shown or not as the scene starts.</summary>
+    private static Engine Start(Vector3 fieldScale, Vector3 boardScale, Sprite picture, Vector2 cellSize, bool pictureShown = false)
     {
         var engine = TestEngine.Inline("Field", () =>
         {
@@ -73,7 +91,7 @@ public sealed class CursorFitTests
             var board = boardObject.AddComponent<Board>();
             var cursorObject = new SceneObject("Cursor");
             cursorObject.Transform.SetParent(field.Transform);
-            cursorObject.AddComponent(new SpriteRenderer { Sprite = picture, Enabled = false });
+            cursorObject.AddComponent(new SpriteRenderer { Sprite = picture, Enabled = pictureShown });
             var cursor = cursorObject.AddComponent<BoardCursor>();
             (cursor.game, cursor.board) = (game, board);
             return [camera, field];
