@@ -27,13 +27,14 @@ public class LookupTests
     }
 
     [Fact]
-    public void Find_reaches_inactive_objects_and_yields_none_for_an_unknown_name()
+    public void Find_reaches_inactive_objects_yields_none_for_an_unknown_name_and_needs_a_parent()
     {
         var root = Tree(withDirectChild: false);
 
         Assert.False(Test.Find(root, "target")!.ActiveSelf);
         Assert.Null(Test.Find(root, "missing"));
         Assert.Null(Test.Find(root, "root"));
+        Assert.Equal("parent", Assert.Throws<ArgumentNullException>(() => Test.Find(null!, "target")).ParamName);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class SoundTests
     [Theory]
     [InlineData(Visited.LoopDesignedSilent, false)]
     [InlineData(Visited.OneShotOnStart, true)]
-    public void The_music_waits_in_a_scene_with_a_music_of_its_own_and_comes_back_after_it(Visited visited, bool playsThere)
+    public void The_music_waits_in_a_scene_with_a_music_of_its_own_and_comes_back_after_it_once(Visited visited, bool playsThere)
     {
         var engine = Start(visited);
         var music = engine.Find("Sound")!.GetComponent<AudioSource>()!;
@@ -30,6 +30,12 @@ public sealed class SoundTests
         engine.Frame(1.0 / 60);
         Assert.True(music.IsPlaying);
         Assert.Same(music, Assert.Single(engine.ComponentsOf<Sound>()).GetComponent<AudioSource>());
+        Assert.Equal(playsThere ? 1 : 2, music.PlayCount);
+
+        // Back in step: the next load of a scene without music of its own goes on without starting it over.
+        engine.Scenes.Load("Breakout");
+        engine.Frame(1.0 / 60);
+        engine.Frame(1.0 / 60);
         Assert.Equal(playsThere ? 1 : 2, music.PlayCount);
     }
 

@@ -35,7 +35,7 @@ public sealed class SceneMotionTests
         var engine = Fixture.Start("1", roots => roots.Add(Fixture.Object("Fit", new CameraSize())));
         engine.Frame(0);
 
-        Assert.Contains(engine.Errors(), f => f.Contains("CameraSize.start hook", StringComparison.Ordinal));
+        Assert.Contains(engine.Errors(), f => f.Contains("CameraSize.start hook: InvalidOperationException: the scene has no main camera", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class SceneMotionTests
 
         engine.Frames(5, 0.02);
 
-        Assert.Equal(5, engine.Errors().Count(f => f.Contains("JoystickPlayerExample1.physics tick", StringComparison.Ordinal)));
+        Assert.Equal(5, engine.Errors().Count(f => f.Contains("JoystickPlayerExample1.physics tick", StringComparison.Ordinal) && f.EndsWith("has no joystick to steer by", StringComparison.Ordinal)));
         Assert.DoesNotContain(engine.Log.Lines, l => l.Text.StartsWith('('));
         Assert.Equal(0f, steered.Transform.Rotation);
     }
