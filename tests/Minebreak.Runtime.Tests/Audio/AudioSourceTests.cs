@@ -79,7 +79,7 @@ public class AudioSourceTests
 
     private static void Run(Engine engine, double seconds) => engine.Frames((int)Math.Round(seconds * 60));
 
-    private sealed class RecordingDevice : IAudioBackend
+    internal sealed class RecordingDevice : IAudioBackend
     {
         public List<string> Calls { get; } = [];
 
