@@ -29,7 +29,7 @@ public sealed class WorldUpkeepTests
     [Fact]
     public void The_engines_allocations_in_its_steps_are_counted_up_from_zero()
     {
-        var ball = PhysicsScenes.Ball("Ball", continuous: true).At(0f, 5f);
+        var ball = PhysicsScenes.Ball("Ball").At(0f, 5f);
         var engine = PhysicsScenes.Run(new PhysicsSettings(), ball, PhysicsScenes.Box("Floor", 10f, 1f));
         var counted = new List<long> { engine.Physics.EngineAllocatedBytes };
         ball.Body().Velocity = new Vector2(0f, -150f);
