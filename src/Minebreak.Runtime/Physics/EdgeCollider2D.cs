@@ -34,7 +34,7 @@ public sealed class EdgeCollider2D : Collider2D
 
     internal override void AddShapes(ShapeSpace space, float density, List<Shape> shapes)
     {
-        var chain = EngineOutline.Map(_points, space);
+        var chain = EngineOutline.Map(_points.Select(p => p + Offset).ToArray(), space);
         if (!EngineOutline.EdgesLongEnough(chain, _loop)) return;
         shapes.Add(new ChainShape(chain, _loop));
     }

@@ -18,6 +18,13 @@ public sealed class PhysicsWorld
     /// <summary>Room left below the engine's per-step move limit, since speeds grow within a step.</summary>
     private const float TranslationMargin = 0.9f;
 
+    /// <summary>
+    /// The engine collides chain shapes through edge shapes it keeps in static fields, so two
+    /// engines' worlds (tests and tools run engines side by side) must never touch their bodies at
+    /// once: a ball would pass through an edge wall.
+    /// </summary>
+    private static readonly Lock EngineScratch = new();
+
     private readonly List<Rigidbody2D> _rigidbodies = [];
     private readonly List<Collider2D> _colliders = [];
     private readonly Dictionary<object, BodyLink> _links = [];
@@ -65,21 +72,24 @@ public sealed class PhysicsWorld
     /// <summary>Advances the world by one fixed step and appends the contacts that began.</summary>
     internal void Step(float seconds, List<ContactBegin> began)
     {
-        Synchronise(seconds);
-        var links = _stepLinks;
-        links.Clear();
-        links.AddRange(_links.Values);
-        var substeps = Substeps(links, seconds);
-        for (var i = 0; i < substeps; i++)
+        lock (EngineScratch)
         {
-            foreach (var link in links) link.ApplyForces(Settings);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _world.Step(seconds / substeps);
-            EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            ForgetEnded();
+            Synchronise(seconds);
+            var links = _stepLinks;
+            links.Clear();
+            links.AddRange(_links.Values);
+            var substeps = Substeps(links, seconds);
+            for (var i = 0; i < substeps; i++)
+            {
+                foreach (var link in links) link.ApplyForces(Settings);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                _world.Step(seconds / substeps);
+                EngineAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                ForgetEnded();
+            }
+            foreach (var link in links) link.Finish();
+            links.Clear();
         }
-        foreach (var link in links) link.Finish();
-        links.Clear();
         Report(began);
     }
 

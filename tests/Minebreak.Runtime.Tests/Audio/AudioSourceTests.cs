@@ -77,7 +77,7 @@ public class AudioSourceTests
         return (engine, engine.Find("Speaker")!.GetComponent<AudioSource>()!, device);
     }
 
-    private sealed class RecordingDevice : IAudioBackend
+    internal sealed class RecordingDevice : IAudioBackend
     {
         public List<string> Calls { get; } = [];
 
