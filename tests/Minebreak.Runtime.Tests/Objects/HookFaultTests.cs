@@ -1,5 +1,7 @@
 using Minebreak.Runtime.Diagnostics;
 using Minebreak.Runtime.Objects;
+using Minebreak.Runtime.Physics;
+using Minebreak.Runtime.Tests.Physics;
 
 namespace Minebreak.Runtime.Tests.Objects;
 
@@ -30,6 +32,21 @@ public class HookFaultTests
         Assert.NotEmpty(faults);
         Assert.All(faults, f => Assert.Equal($"fault in Board/Cell Faulty.{hookName}: InvalidOperationException: {failing} failed", f));
         Assert.Equal(["create", "enable", "start", "frame", "physics", "disable", "destroy"], faulty.Reached.Distinct());
+    }
+
+    [Fact]
+    public void A_fault_in_a_collision_begin_hook_names_that_hook_and_the_body_still_lands()
+    {
+        var ball = PhysicsScenes.Ball("Ball").At(0f, 1f);
+        var floor = PhysicsScenes.Box("Floor", 10f, 1f).At(0f, -0.5f);
+        ball.Probe().OnContact = (_, other) => throw new InvalidOperationException($"hit {other.Name}");
+        var engine = PhysicsScenes.Run(new PhysicsSettings(), ball, floor);
+
+        engine.Steps(100);
+
+        Assert.Equal(["fault in Ball ContactProbe.collision-begin hook: InvalidOperationException: hit Floor"], engine.Errors());
+        Assert.Equal(["Floor"], ball.Probe().Touched);
+        Assert.InRange(ball.Position().Y, 0.2f, 0.3f);
     }
 
     private sealed class Faulty : Behaviour
