@@ -43,7 +43,7 @@ public class DrawOnDemandTests
         var journal = new List<string>();
         var engine = TestScenes.Engine(("S", () => [TestScenes.Object("Feed").WithRecorder(journal)]));
         engine.Start();
-        engine.Find("Feed")!.GetComponent<Recorder>()!.OnFrameAction = r =>
+        engine.Find("Feed")!.GetComponent<Recorder>()!.OnFrameAction = _ =>
         {
             if (asking) engine.RequestFrame();
         };
