@@ -3,7 +3,7 @@ using System.Collections;
 namespace Minebreak.Runtime.Objects;
 
 /// <summary>
-/// The components of one type in the order they joined, destroyed ones skipped. A foreach over it
+/// The components of one type in the order they joined, those of destroyed objects skipped. A foreach over it
 /// allocates nothing; it looks at every component, so what a frame walks is kept by role instead.
 /// </summary>
 public readonly struct ComponentsOfType<T> : IEnumerable<T> where T : Component
@@ -39,7 +39,8 @@ public readonly struct ComponentsOfType<T> : IEnumerable<T> where T : Component
         {
             while (++_index < _components.Count)
             {
-                if (_components[_index] is T match && !match.IsDestroyed)
+                // An object destroyed in this frame is out of play already, though its components' destruction waits for the frame's end.
+                if (_components[_index] is T { IsDestroyed: false, SceneObject.IsDestroyed: false } match)
                 {
                     _current = match;
                     return true;

@@ -69,14 +69,14 @@ internal sealed class Lifecycle(Engine engine)
     {
         Join(component);
         engine.Ui.LayoutChanged();
-        if (component.SceneObject.ActiveInHierarchy) Create(component);
+        if (InPlay(component.SceneObject)) Create(component);
     }
 
     public void ActivationChanged(SceneObject target, bool wasActive)
     {
         // An object's own flag counts for the layout even where the hierarchy's activity stays as it was.
         engine.Ui.LayoutChanged();
-        if (wasActive == target.ActiveInHierarchy) return;
+        if (target.IsDestroyed || wasActive == target.ActiveInHierarchy) return;
         if (target.ActiveInHierarchy) Activate(target);
         else Deactivate(target);
     }
@@ -101,7 +101,7 @@ internal sealed class Lifecycle(Engine engine)
     public void EnabledChanged(Component component)
     {
         if (component.State is ComponentState.Created or ComponentState.Destroyed) return;
-        var live = component.Enabled && component.SceneObject.ActiveInHierarchy;
+        var live = component.Enabled && InPlay(component.SceneObject);
         SetLive(component, live);
         if (live && component.State != ComponentState.Started) _pendingStart.Enqueue(component);
     }
@@ -252,13 +252,19 @@ internal sealed class Lifecycle(Engine engine)
         if (component.State != ComponentState.Created) return;
         component.Enter(ComponentState.Awake);
         Run(component, Hook.Create);
-        if (component.IsDestroyed || !component.SceneObject.ActiveInHierarchy) return;
+        if (component.IsDestroyed || !InPlay(component.SceneObject)) return;
         if (component.Enabled)
         {
             SetLive(component, true);
             _pendingStart.Enqueue(component);
         }
     }
+
+    /// <summary>
+    /// Active and not destroyed: an object destroyed in this frame is out of play at once, and what
+    /// hooks do to it before the frame ends brings none of its components back (nothing would take them out again).
+    /// </summary>
+    private static bool InPlay(SceneObject item) => item.ActiveInHierarchy && !item.IsDestroyed;
 
     private void SetLive(Component component, bool live)
     {

@@ -33,14 +33,15 @@ public sealed class Scheduler(GameClock clock, Log log)
     /// </summary>
     internal void RunDue(Action<Component, string, Action> dispatch)
     {
-        _calls.RemoveAll(static c => c.Owner.IsDestroyed);
+        _calls.RemoveAll(static c => c.IsGone);
         // Most frames have nothing due: they find that out without making garbage.
         if (clock.TimeScale == 0f || !AnyDue()) return;
         var due = _calls.Where(c => c.DueTime <= clock.GameTime).OrderBy(c => c.DueTime).ThenBy(c => c.Sequence).ToList();
         foreach (var call in due)
         {
             _calls.Remove(call);
-            if (call.Owner.IsDestroyed) continue;
+            // An earlier call of this batch may have destroyed the owner's object.
+            if (call.IsGone) continue;
             dispatch(call.Owner, call.Method.Name, () => call.Method.Call(call.Owner));
         }
     }
@@ -52,7 +53,7 @@ public sealed class Scheduler(GameClock clock, Log log)
         double? earliest = null;
         foreach (var call in _calls)
         {
-            if (!call.Owner.IsDestroyed && (earliest is null || call.DueTime < earliest)) earliest = call.DueTime;
+            if (!call.IsGone && (earliest is null || call.DueTime < earliest)) earliest = call.DueTime;
         }
         return earliest is { } due ? Math.Max(0, (due - clock.GameTime) / clock.TimeScale) : null;
     }
@@ -75,5 +76,9 @@ public sealed class Scheduler(GameClock clock, Log log)
         }
     }
 
-    internal sealed record DelayedCall(Component Owner, ComponentMethod Method, double DueTime, long Sequence);
+    internal sealed record DelayedCall(Component Owner, ComponentMethod Method, double DueTime, long Sequence)
+    {
+        /// <summary>Its object was destroyed: out of play at once, though its destruction hooks wait for the frame's end.</summary>
+        public bool IsGone => Owner.SceneObject.IsDestroyed;
+    }
 }
