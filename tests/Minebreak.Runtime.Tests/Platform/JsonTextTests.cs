@@ -58,6 +58,8 @@ public sealed class JsonTextTests : IDisposable
     {
         Assert.ThrowsAny<JsonException>(() => JsonFile.ParseText(Write("{ \"a\": \"\\u12\" }"u8.ToArray())));
         Assert.ThrowsAny<JsonException>(() => JsonFile.ParseText(Write("{ \"a\": \"\\uzzzz\" }"u8.ToArray())));
+        // A file cut short in an escape, as a power cut leaves it.
+        Assert.ThrowsAny<JsonException>(() => JsonFile.ParseText(Write("{ \"a\": \"\\u12"u8.ToArray())));
         Assert.IsNotType<InvalidJsonTextException>(Record.Exception(() => JsonFile.ParseText(Write("{ \"a\": \"\\"u8.ToArray()))));
 
         var folder = Assert.Throws<NotRegularFileException>(() => JsonFile.ParseText(_folder));

@@ -117,15 +117,17 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"levelUnlock": 2, "levelUnlock": 5}""", 5)]
-    [InlineData("""{"levelUnlock": "x", "levelUnlock": 5}""", 5)]
-    public void Of_a_key_given_twice_the_last_counts_and_it_is_logged(string file, int value)
+    [InlineData("""{"levelUnlock": 2, "levelUnlock": 5}""", 5, false)]
+    [InlineData("""{"levelUnlock": "x", "levelUnlock": 5}""", 5, false)]
+    [InlineData("""{"levelUnlock": 5, "levelUnlock": "x"}""", 0, true)]
+    public void Of_a_key_given_twice_the_last_counts_and_it_is_logged(string file, int value, bool setAside)
     {
         File.WriteAllText(FilePath, file);
         var log = new Log();
 
         Assert.Equal(value, new JsonFilePreferenceStore(FilePath, log).GetInt("levelUnlock"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'levelUnlock' is given more than once", StringComparison.Ordinal));
+        Assert.Equal(setAside, Directory.GetFiles(_folder, "preferences.json.damaged-*").Length == 1);
     }
 
     [Fact]

@@ -80,6 +80,8 @@ public sealed class OptionParserTests
         { "10.0.0.255", true },
         { "v2.example", true },
         { "2027.example.org", true },
+        { "example.4a", true },
+        { "example.0xg1", true },
         // Numeric forms that a browser reads as another address than the one written.
         { "0x10", false },
         { "0X7f000001", false },
@@ -90,6 +92,7 @@ public sealed class OptionParserTests
         { "127.0.0.01", false },
         { "1.2.3.0x4", false },
         { "1.2.3.4.5", false },
+        { "1x.2.3.4", false },
         { "256.0.0.1", false },
         { "example.0x10", false },
         { "example.123", false },

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Minebreak.Tests.Startup;
+namespace Minebreak.Testing;
 
 /// <summary>A tmpfs of a few KiB mounted for one test, so the test meets a real full disk.</summary>
-internal sealed class SmallFileSystem : IDisposable
+public sealed class SmallFileSystem : IDisposable
 {
     private static readonly Lazy<string?> Missing = new(Probe);
 
@@ -70,7 +70,7 @@ internal sealed class SmallFileSystem : IDisposable
 }
 
 /// <summary>A test on a real full file system: skipped, with the reason, where none can be mounted.</summary>
-internal sealed class SmallFileSystemFactAttribute : FactAttribute
+public sealed class SmallFileSystemFactAttribute : FactAttribute
 {
     public SmallFileSystemFactAttribute()
     {
